@@ -1,0 +1,29 @@
+using System.Reflection;
+using Skyrift.Bench;
+
+// Scenarios are found by reflection so each one lives in its own file under Scenarios/.
+var scenarios = Assembly.GetExecutingAssembly().GetTypes()
+    .Where(t => typeof(IBenchScenario).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
+    .Select(t => (IBenchScenario)Activator.CreateInstance(t))
+    .OrderBy(s => s.Name)
+    .ToList();
+
+if (args.Length == 0 || args[0] is "-h" or "--help")
+{
+    Console.WriteLine("usage: dotnet run -c Release --project bench/Skyrift.Bench -- SCENARIO [SCENARIO...] | all");
+    foreach (var s in scenarios) Console.WriteLine($"  {s.Name,-12} {s.Description}");
+    return args.Length == 0 ? 2 : 0;
+}
+
+var wanted = args.Contains("all") ? scenarios.Select(s => s.Name).ToArray() : args;
+foreach (var name in wanted)
+{
+    var s = scenarios.FirstOrDefault(x => x.Name == name);
+    if (s == null)
+    {
+        Console.Error.WriteLine($"unknown scenario '{name}'; known: {string.Join(", ", scenarios.Select(x => x.Name))}");
+        return 2;
+    }
+    s.Run(Console.Out);
+}
+return 0;

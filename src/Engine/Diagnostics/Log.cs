@@ -1,0 +1,121 @@
+using System.Text;
+
+namespace Engine.Diagnostics;
+
+public enum LogLevel { Information = 0, Warning = 1, Error = 2 }
+
+public readonly struct LogEntry
+{
+    public readonly LogLevel Level;
+    public readonly string Message;
+    public readonly DateTime UtcTime;
+    public LogEntry(LogLevel level, string message, DateTime utcTime) { Level = level; Message = message; UtcTime = utcTime; }
+    public override string ToString() => $"{UtcTime:HH:mm:ss.fff} [{LevelTag(Level)}] {Message}";
+    public static string LevelTag(LogLevel l) => l switch { LogLevel.Warning => "WARN", LogLevel.Error => "ERROR", _ => "INFO" };
+}
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>The one log of the process. Sinks are added by the host (console, file, in-game console).</summary>
+public static class Log
+{
+    static readonly List<ILogSink> sinks = new();
+    static readonly object gate = new();
+
+    /// <summary>Raised for every entry on the thread that logged it.</summary>
+    public static event Action<LogEntry> EntryWritten;
+
+    public static void AddSink(ILogSink sink) { lock (gate) sinks.Add(sink); }
+    public static void RemoveSink(ILogSink sink) { lock (gate) sinks.Remove(sink); }
+
+    public static void Info(string message) => Write(LogLevel.Information, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+    public static void Exception(Exception e, string context = null)
+        => Write(LogLevel.Error, (context == null ? "" : context + ": ") + e);
+
+    public static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message ?? "", DateTime.UtcNow);
+        lock (gate)
+        {
+            for (int i = 0; i < sinks.Count; i++)
+            {
+                try { sinks[i].Write(entry); } catch { /* a broken sink must never take the game down */ }
+            }
+        }
+        EntryWritten?.Invoke(entry);
+    }
+
+    /// <summary>Drops every sink and subscriber; the host calls this on teardown.</summary>
+    public static void Reset()
+    {
+        lock (gate)
+        {
+            foreach (var s in sinks) (s as IDisposable)?.Dispose();
+            sinks.Clear();
+        }
+        EntryWritten = null;
+    }
+}
+
+public sealed class ConsoleLogSink : ILogSink
+{
+    public LogLevel MinimumLevel = LogLevel.Information;
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level < MinimumLevel) return;
+        var w = entry.Level == LogLevel.Error ? Console.Error : Console.Out;
+        w.WriteLine(entry.ToString());
+    }
+}
+
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    readonly StreamWriter writer;
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
+        writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+    }
+    public void Write(in LogEntry entry) => writer.WriteLine(entry.ToString());
+    public void Dispose() => writer.Dispose();
+}
+
+/// <summary>Keeps the most recent entries in memory, for the in-game console and for tests.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    readonly LogEntry[] ring;
+    int start, count;
+    public MemoryLogSink(int capacity = 512) { ring = new LogEntry[capacity]; }
+    public int Count => count;
+    public int Version { get; private set; }
+    public LogEntry this[int i] => ring[(start + i) % ring.Length];
+    public void Write(in LogEntry entry)
+    {
+        lock (ring)
+        {
+            if (count < ring.Length) ring[(start + count++) % ring.Length] = entry;
+            else { ring[start] = entry; start = (start + 1) % ring.Length; }
+            Version++;
+        }
+    }
+    public bool Contains(string fragment, LogLevel? level = null)
+    {
+        lock (ring)
+            for (int i = 0; i < count; i++)
+            {
+                var e = this[i];
+                if ((level == null || e.Level == level) && e.Message.Contains(fragment, StringComparison.Ordinal)) return true;
+            }
+        return false;
+    }
+    public List<LogEntry> Snapshot()
+    {
+        lock (ring) { var l = new List<LogEntry>(count); for (int i = 0; i < count; i++) l.Add(this[i]); return l; }
+    }
+    public void Clear() { lock (ring) { start = 0; count = 0; Version++; } }
+}

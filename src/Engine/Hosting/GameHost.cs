@@ -1,0 +1,160 @@
+using Engine.Diagnostics;
+using Engine.Platform;
+using Engine.Rendering;
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.Storage;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Drives the runtime one frame at a time. The order within a frame is fixed:
+/// 1 input → 2 starts → 3 early systems (UI pointers) → 4 physics steps (FixedUpdate, physics, fixed routines)
+/// → 5 starts → 6 Update → 7 routines, task waits and main-thread continuations → 8 systems' update (tweens)
+/// → 9 LateUpdate → 10 systems' late update (particles, audio) → 11 render → 12 GUI pass
+/// → 13 end-of-frame routines → 14 destruction → 15 scene loads → frame counter.
+/// </summary>
+public class GameHost : IDisposable
+{
+    public static GameHost Current { get; private set; }
+
+    readonly List<EngineSystem> systems = new();
+    double fixedAccumulator;
+    bool disposed, focused = true, paused;
+
+    public IRenderBackend RenderBackend { get; }
+    public MainThreadContext Context { get; }
+    public bool QuitRequested { get; private set; }
+    public int ExitCode { get; private set; }
+
+    /// <summary>Raised once when the game asks to quit (after focus loss has been sent).</summary>
+    public event Action Quitting;
+
+    public GameHost(IRenderBackend renderBackend)
+    {
+        if (Current != null) throw new InvalidOperationException("Only one host can run at a time; dispose the previous one.");
+        Current = this;
+        RenderBackend = renderBackend ?? new HeadlessRenderBackend();
+        Context = MainThreadContext.Install();
+        foreach (var s in EngineSystems.CreateDefaults()) systems.Add(s);
+    }
+
+    public void AddSystem(EngineSystem s) => systems.Add(s);
+    public T GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in systems) if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Runs one whole frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void RunFrame(float realDelta)
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(GameHost));
+        if (SynchronizationContext.Current != Context) SynchronizationContext.SetSynchronizationContext(Context);
+
+        Engine.Input.Input.BeginFrame();
+        Time.BeginFrame(realDelta);
+        Runtime.RunStarts();
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.EarlyUpdate());
+
+        if (Time.TimeScale > 0f)
+        {
+            fixedAccumulator += Time.DeltaTime;
+            int steps = 0;
+            float fdt = Time.FixedDeltaTime;
+            while (fixedAccumulator + 1e-7 >= fdt)
+            {
+                fixedAccumulator -= fdt;
+                if (++steps > Time.MaxFixedStepsPerFrame) { fixedAccumulator = 0; break; }
+                Time.InFixedStep = true;
+                try
+                {
+                    Runtime.RunFixedUpdates();
+                    for (int i = 0; i < systems.Count; i++) { var s = systems[i]; try { s.FixedStep(fdt); } catch (Exception e) { Log.Exception(e, s.GetType().Name); } }
+                    RoutineScheduler.Run(Routine.Slot.FixedStep);
+                }
+                finally { Time.InFixedStep = false; }
+            }
+            if (fixedAccumulator < 0) fixedAccumulator = 0;
+        }
+
+        Runtime.RunStarts();
+        Runtime.RunUpdates();
+        RoutineScheduler.Run(Routine.Slot.Frame);
+        Await.Tick();
+        Context.Pump();
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.Update());
+        Runtime.RunLateUpdates();
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.LateUpdate());
+
+        RenderSystem.RenderFrame(RenderBackend);
+        Runtime.RunGuis();
+        RenderSystem.FinishFrame(RenderBackend);
+
+        RoutineScheduler.Run(Routine.Slot.EndOfFrame);
+        Runtime.ProcessDestroys();
+        SceneManager.ProcessPending();
+        Time.FrameCount++;
+    }
+
+    static void Guard(EngineSystem s, Action<EngineSystem> call)
+    {
+        try { call(s); } catch (Exception e) { Log.Exception(e, s.GetType().Name); }
+    }
+
+    /// <summary>The window gained or lost focus (on a phone: the app went to the background).</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        if (focused == hasFocus) return;
+        focused = hasFocus;
+        Runtime.BroadcastFocus(hasFocus);
+        Preferences.Flush();
+    }
+
+    public void SetPaused(bool isPaused)
+    {
+        if (paused == isPaused) return;
+        paused = isPaused;
+        Runtime.BroadcastPause(isPaused);
+        Preferences.Flush();
+    }
+
+    public bool HasFocus => focused;
+
+    /// <summary>Asks the loop to stop. Focus loss is sent first so everything saves as it would on a phone.</summary>
+    public void RequestQuit(int exitCode = 0)
+    {
+        if (QuitRequested) return;
+        ExitCode = exitCode;
+        QuitRequested = true;
+        SetFocus(false);
+        Runtime.BroadcastQuit();
+        Preferences.Flush();
+        try { Quitting?.Invoke(); } catch (Exception e) { Log.Exception(e, "GameHost: a quit handler failed"); }
+    }
+
+    /// <summary>Destroys every scene and clears every static of the runtime, so the next host starts clean.</summary>
+    public virtual void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        try { SceneManager.Reset(); } catch (Exception e) { Log.Exception(e, "GameHost: teardown"); }
+        foreach (var s in systems) { try { s.Reset(); } catch (Exception e) { Log.Exception(e, "GameHost: teardown"); } }
+        Runtime.Reset();
+        RoutineScheduler.Reset();
+        Await.Reset();
+        StaticReset.ResetAll();
+        RenderSystem.Reset();
+        BlueprintCatalog.Reset();
+        SceneCatalog.Reset();
+        Engine.Input.Input.Reset();
+        Time.Reset();
+        Preferences.Reset();
+        BuiltInResources.Reset();
+        PlatformInfo.Reset();
+        WallClock.Restore();
+        MainThreadContext.Reset();
+        if (SynchronizationContext.Current == Context) SynchronizationContext.SetSynchronizationContext(null);
+        Current = null;
+    }
+}

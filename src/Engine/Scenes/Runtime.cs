@@ -1,0 +1,244 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Routines;
+
+namespace Engine.Scenes;
+
+/// <summary>
+/// The component runtime: lifecycle calls, the per-frame lists, deferred destruction and construction batches.
+/// A host drives it once per frame through <see cref="Engine.Hosting.GameHost"/>.
+/// </summary>
+internal static class Runtime
+{
+    internal static readonly UpdateList Updates = new(0), FixedUpdates = new(1), LateUpdates = new(2), Guis = new(3);
+    static readonly List<Component> startQueue = new();
+    static readonly List<SceneObject> destroyQueue = new();
+    static readonly List<Component> componentDestroyQueue = new();
+    static readonly List<(SceneObject obj, double at)> delayedDestroys = new();
+    static readonly Dictionary<int, List<SceneObject>> batchRoots = new();
+    static int nextBatch = 1;
+    static readonly Stack<int> batchStack = new();
+
+    // Cached delegates so the passes allocate nothing.
+    static readonly Action<Component> callUpdate = c => c.InvokeUpdate();
+    static readonly Action<Component> callFixed = c => c.InvokeFixedUpdate();
+    static readonly Action<Component> callLate = c => c.InvokeLateUpdate();
+    static readonly Action<Component> callGui = c => c.InvokeOnGUI();
+
+    internal static int CurrentBatch => batchStack.Count == 0 ? 0 : batchStack.Peek();
+
+    // ---- construction ----
+
+    internal static int BeginConstruction()
+    {
+        int id = nextBatch++;
+        batchStack.Push(id);
+        batchRoots[id] = new List<SceneObject>();
+        return id;
+    }
+
+    internal static void NoteBatchRoot(SceneObject o) => batchRoots[o.constructionBatch].Add(o);
+
+    internal static void EndConstruction(int id)
+    {
+        if (batchStack.Count == 0 || batchStack.Peek() != id) throw new InvalidOperationException("Construction batches must end in order.");
+        batchStack.Pop();
+        var roots = batchRoots[id];
+        batchRoots.Remove(id);
+        foreach (var r in roots) ClearBatch(r, id);
+        foreach (var r in roots)
+            if (!r.destroyed && r.ActiveInHierarchy) ActivateTree(r);
+    }
+
+    static void ClearBatch(SceneObject o, int id)
+    {
+        if (o.constructionBatch != id) return;
+        o.constructionBatch = 0;
+        var ch = o.Transform.ChildList;
+        for (int i = 0; i < ch.Count; i++) ClearBatch(ch[i].SceneObject, id);
+    }
+
+    internal static SceneObject InstantiateBlueprint(Blueprint bp, Transform parent, Vector3? position, float? rotation)
+    {
+        if (bp == null) throw new ArgumentNullException(nameof(bp));
+        int batch = BeginConstruction();
+        SceneObject root;
+        try
+        {
+            root = new SceneObject(bp.Name, parent) { Blueprint = bp };
+            bp.Build(root);
+            if (position.HasValue) root.Transform.Position = position.Value;
+            if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
+        }
+        finally { EndConstruction(batch); }
+        return root;
+    }
+
+    // ---- activation ----
+
+    internal static void AwakenComponent(Component c)
+    {
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            try { c.InvokeAwake(); } catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.Awake on '{c.SceneObject.Name}'"); }
+        }
+        if (c.Enabled && !c.enableCalled && !c.destroyed && c.SceneObject.ActiveInHierarchy) CallEnable(c);
+    }
+
+    internal static void ActivateTree(SceneObject o)
+    {
+        if (o.destroyed || !o.ActiveInHierarchy) return;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!o.ActiveInHierarchy) return; // a callback turned it off again
+            AwakenComponent(comps[i]);
+        }
+        var ch = o.Transform.ChildList;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var child = ch[i].SceneObject;
+            if (child.ActiveSelf) ActivateTree(child);
+        }
+    }
+
+    internal static void DeactivateTree(SceneObject o)
+    {
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.enableCalled) CallDisable(c);
+            c.StopAllRoutines();
+        }
+        var ch = o.Transform.ChildList;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var child = ch[i].SceneObject;
+            if (child.ActiveSelf) DeactivateTree(child);
+        }
+    }
+
+    internal static void CallEnable(Component c)
+    {
+        c.enableCalled = true;
+        var t = c.typeInfo;
+        if (t.Update) Updates.Add(c);
+        if (t.FixedUpdate) FixedUpdates.Add(c);
+        if (t.LateUpdate) LateUpdates.Add(c);
+        if (t.OnGUI) Guis.Add(c);
+        if (!c.started && !c.startQueued) { c.startQueued = true; startQueue.Add(c); }
+        try { c.InvokeOnEnable(); } catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnEnable on '{c.SceneObject.Name}'"); }
+    }
+
+    internal static void CallDisable(Component c)
+    {
+        c.enableCalled = false;
+        Updates.Remove(c); FixedUpdates.Remove(c); LateUpdates.Remove(c); Guis.Remove(c);
+        try { c.InvokeOnDisable(); } catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnDisable on '{c.SceneObject.Name}'"); }
+    }
+
+    /// <summary>Start for every component enabled since the last call (Start waits until it is enabled).</summary>
+    internal static void RunStarts()
+    {
+        for (int i = 0; i < startQueue.Count; i++) // Start may enable more components; they start in this pass
+        {
+            var c = startQueue[i];
+            c.startQueued = false;
+            if (c.started || c.destroyed || !c.enableCalled) continue;
+            c.started = true;
+            try { c.InvokeStart(); } catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.Start on '{c.SceneObject.Name}'"); }
+        }
+        startQueue.Clear();
+    }
+
+    internal static void RunFixedUpdates() => FixedUpdates.Run(callFixed);
+    internal static void RunUpdates() => Updates.Run(callUpdate);
+    internal static void RunLateUpdates() => LateUpdates.Run(callLate);
+    internal static void RunGuis() => Guis.Run(callGui);
+
+    // ---- destruction ----
+
+    internal static void QueueDestroy(SceneObject o, float delay)
+    {
+        if (delay > 0f) { delayedDestroys.Add((o, Time.GameTimeDouble + delay)); return; }
+        if (o.destroyQueued) return;
+        o.destroyQueued = true;
+        destroyQueue.Add(o);
+    }
+
+    internal static void QueueDestroy(Component c)
+    {
+        if (!componentDestroyQueue.Contains(c)) componentDestroyQueue.Add(c);
+    }
+
+    internal static void ProcessDestroys()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            double now = Time.GameTimeDouble;
+            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+                if (delayedDestroys[i].at <= now) { QueueDestroy(delayedDestroys[i].obj, 0); delayedDestroys.RemoveAt(i); }
+        }
+        for (int i = 0; i < componentDestroyQueue.Count; i++) DestroyComponentNow(componentDestroyQueue[i]);
+        componentDestroyQueue.Clear();
+        for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+        destroyQueue.Clear();
+    }
+
+    static void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.enableCalled) CallDisable(c);
+        c.StopAllRoutines();
+        c.destroyed = true;
+        if (c.awoken) { try { c.InvokeOnDestroy(); } catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnDestroy"); } }
+        c.SceneObject.components.Remove(c);
+    }
+
+    internal static void DestroyNow(SceneObject o)
+    {
+        if (o.destroyed) return;
+        if (o.ActiveInHierarchy && o.constructionBatch == 0) DeactivateTree(o);
+        MarkDestroyed(o);
+        if (o.Transform.Parent == null) o.Scene?.RemoveRoot(o);
+        o.Transform.DetachFromParentForDestroy();
+    }
+
+    static void MarkDestroyed(SceneObject o)
+    {
+        foreach (var c in o.components)
+        {
+            c.StopAllRoutines();
+            if (c.destroyed) continue;
+            c.destroyed = true;
+            if (c.awoken) { try { c.InvokeOnDestroy(); } catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnDestroy on '{o.Name}'"); } }
+        }
+        o.destroyed = true;
+        foreach (var ch in o.Transform.ChildList) MarkDestroyed(ch.SceneObject);
+    }
+
+    // ---- application events ----
+
+    internal static void BroadcastPause(bool paused) => Broadcast(c => { if (c.typeInfo.Pause) c.InvokeOnApplicationPause(paused); });
+    internal static void BroadcastFocus(bool focused) => Broadcast(c => { if (c.typeInfo.Focus) c.InvokeOnApplicationFocus(focused); });
+    internal static void BroadcastQuit() => Broadcast(c => { if (c.typeInfo.Quit) c.InvokeOnApplicationQuit(); });
+
+    static void Broadcast(Action<Component> call)
+    {
+        var list = SceneObject.FindObjectsOfType<Component>();
+        foreach (var c in list)
+        {
+            if (!c.enableCalled) continue;
+            try { call(c); } catch (Exception e) { Log.Exception(e, $"{c.GetType().Name} on '{c.SceneObject.Name}'"); }
+        }
+    }
+
+    internal static void Reset()
+    {
+        Updates.Clear(); FixedUpdates.Clear(); LateUpdates.Clear(); Guis.Clear();
+        startQueue.Clear(); destroyQueue.Clear(); componentDestroyQueue.Clear(); delayedDestroys.Clear();
+        batchRoots.Clear(); batchStack.Clear();
+    }
+}
