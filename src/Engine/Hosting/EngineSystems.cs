@@ -9,6 +9,12 @@ public static class EngineSystems
     internal static IEnumerable<EngineSystem> CreateDefaults()
     {
         // Built-in modules register here as they are added to the runtime.
+        yield return new Engine.UI.UISystem();
+        yield return new Engine.Audio.AudioSystem();
+        yield return new Engine.Tweens.TweenSystem();
+        yield return new Engine.Particles.ParticleSystem();
+        yield return new Engine.Physics.Physics2DSystem();
+        yield return new Engine.Assets.AssetCatalogSystem();
         foreach (var f in Extra) yield return f();
     }
 }

@@ -21,6 +21,7 @@ public static class Input
         internal static Vector2 Stick;
         internal static bool MouseAsTouch = true;
         internal static float Scroll;
+        internal static readonly System.Text.StringBuilder Text = new();
 
         public static void SetKey(Key k, bool down) => Keys[(int)k] = down;
         public static void SetMouseButton(int button, bool down) { if (button >= 0 && button < 3) MouseButtons[button] = down; }
@@ -34,13 +35,16 @@ public static class Input
         /// <summary>Left gamepad stick, each axis in [-1, 1], y up.</summary>
         public static void SetStick(Vector2 v) => Stick = v;
         public static void AddScroll(float s) => Scroll += s;
+        /// <summary>Characters typed since the last frame ('\b' for backspace, '\r' for enter).</summary>
+        public static void AddText(char c) => Text.Append(c);
+        public static void AddText(string s) => Text.Append(s);
         /// <summary>On desktop the left mouse button drives touch 0.</summary>
         public static bool MouseDrivesTouch { get => MouseAsTouch; set => MouseAsTouch = value; }
 
         public static void Clear()
         {
             Array.Clear(Keys); Array.Clear(MouseButtons); Array.Clear(TouchDown); Array.Clear(TouchPosition);
-            Mouse = default; Stick = default; Scroll = 0;
+            Mouse = default; Stick = default; Scroll = 0; Text.Clear();
         }
     }
 
@@ -56,6 +60,8 @@ public static class Input
     public static int TouchCount => touchCount;
     public static Touch GetTouch(int index) => touches[index];
     public static bool AnyKeyDown { get; private set; }
+    /// <summary>Characters typed this frame ('\b' for backspace, '\r' for enter); empty most frames.</summary>
+    public static string InputString { get; private set; } = "";
 
     public static bool GetKey(Key k) => keys[(int)k];
     public static bool GetKeyDown(Key k) => keys[(int)k] && !prevKeys[(int)k];
@@ -96,6 +102,8 @@ public static class Input
         Array.Copy(Raw.MouseButtons, mouse, mouse.Length);
         MousePosition = Raw.Mouse;
         MouseScrollDelta = Raw.Scroll; Raw.Scroll = 0;
+        InputString = Raw.Text.Length == 0 ? "" : Raw.Text.ToString();
+        Raw.Text.Clear();
         AnyKeyDown = false;
         for (int i = 0; i < keys.Length; i++) if (keys[i] && !prevKeys[i]) { AnyKeyDown = true; break; }
 
@@ -127,6 +135,6 @@ public static class Input
         Raw.Clear(); Raw.MouseAsTouch = true;
         Array.Clear(keys); Array.Clear(prevKeys); Array.Clear(mouse); Array.Clear(prevMouse);
         Array.Clear(touches); Array.Clear(wasDown); Array.Clear(lastPos);
-        touchCount = 0; MousePosition = default; MouseScrollDelta = 0; AnyKeyDown = false;
+        touchCount = 0; MousePosition = default; MouseScrollDelta = 0; AnyKeyDown = false; InputString = "";
     }
 }

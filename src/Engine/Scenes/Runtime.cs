@@ -200,10 +200,18 @@ internal static class Runtime
     internal static void DestroyNow(SceneObject o)
     {
         if (o.destroyed) return;
-        if (o.ActiveInHierarchy && o.constructionBatch == 0) DeactivateTree(o);
+        bool wasActive = o.ActiveInHierarchy && o.constructionBatch == 0;
+        MarkDestroying(o); // reads as inactive while its OnDisable/exit contacts go out
+        if (wasActive) DeactivateTree(o);
         MarkDestroyed(o);
         if (o.Transform.Parent == null) o.Scene?.RemoveRoot(o);
         o.Transform.DetachFromParentForDestroy();
+    }
+
+    static void MarkDestroying(SceneObject o)
+    {
+        o.destroying = true;
+        foreach (var ch in o.Transform.ChildList) MarkDestroying(ch.SceneObject);
     }
 
     static void MarkDestroyed(SceneObject o)

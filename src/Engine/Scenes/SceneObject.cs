@@ -16,7 +16,7 @@ public sealed class SceneObject
     bool activeSelf = true;
     internal readonly List<Component> components = new();
     internal int constructionBatch; // non-zero while its blueprint/scene is still being built
-    internal bool destroyed, destroyQueued;
+    internal bool destroyed, destroyQueued, destroying;
 
     public SceneObject(string name = "SceneObject", Transform parent = null)
     {
@@ -54,7 +54,7 @@ public sealed class SceneObject
         {
             for (var t = Transform; t != null; t = t.Parent)
                 if (!t.SceneObject.activeSelf) return false;
-            return !destroyed;
+            return !destroyed && !destroying;
         }
     }
     public bool IsDestroyed => destroyed;

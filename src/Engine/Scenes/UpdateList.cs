@@ -1,8 +1,8 @@
 namespace Engine.Scenes;
 
 /// <summary>
-/// Components that receive one per-frame call. Removal during iteration leaves a hole that is
-/// compacted after the pass, so the pass never allocates and never skips or repeats an entry.
+/// Components that receive one per-frame call. A removal leaves a hole; holes are compacted after a pass,
+/// or at once when they make up half the list, so the pass never allocates and never skips or repeats an entry.
 /// </summary>
 internal sealed class UpdateList
 {
@@ -28,7 +28,8 @@ internal sealed class UpdateList
         c.listIndex[slot] = -1;
         items[i] = null;
         holes++;
-        if (iterating == 0) Compact();
+        // Compacting on every removal would make a burst of removals (a pool taking back hundreds of shots) quadratic.
+        if (iterating == 0 && holes * 2 > count) Compact();
     }
 
     public void Run(Action<Component> call)

@@ -1,0 +1,258 @@
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Platform;
+using Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using NVector2 = System.Numerics.Vector2;
+
+namespace Engine.MonoGame;
+
+/// <summary>How the desktop window runs.</summary>
+public sealed class DesktopGameOptions
+{
+    public string Title = "Skyrift";
+    /// <summary>The logical portrait size; the window opens at it and keeps its aspect.</summary>
+    public int LogicalWidth = 540, LogicalHeight = 960;
+    /// <summary>Quit (through the host) after this many frames.</summary>
+    public int? Frames;
+    /// <summary>Write the last frame here as PNG when the game quits.</summary>
+    public string ScreenshotPath;
+    /// <summary>Called once the host exists: register content and load the first scene.</summary>
+    public Action<GameHost> Boot;
+    /// <summary>Frames back to back instead of 60 a second, each still 1/60 s of game time (as headless).</summary>
+    public bool Fast;
+}
+
+/// <summary>
+/// The desktop window: a MonoGame game that runs a <see cref="GameHost"/> at a fixed 60 frames per second.
+/// The game area keeps the portrait aspect inside the window (letterboxed); the logical screen size follows that
+/// area, so the UI scales with the window. F11 toggles fullscreen. Focus changes reach the host; closing the
+/// window asks the host to quit first, so the game saves as it would on a phone.
+/// </summary>
+public sealed class DesktopGame : Game
+{
+    readonly GraphicsDeviceManager graphics;
+    readonly DesktopGameOptions options;
+    GameHost host;
+    MonoGameRenderBackend backend;
+    readonly DesktopInput input = new();
+    RenderTarget2D target;
+    SpriteBatch blit;
+    Letterbox box;
+    int frames;
+    bool quitPending, finished, f11Was, resizing, screenshotWritten;
+    int windowedWidth, windowedHeight;
+
+    /// <summary>The host's exit code, or 1 when the screenshot could not be written.</summary>
+    public int ExitCode { get; private set; }
+    public GameHost Host => host;
+
+    public DesktopGame(DesktopGameOptions options)
+    {
+        this.options = options ?? new DesktopGameOptions();
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = this.options.LogicalWidth,
+            PreferredBackBufferHeight = this.options.LogicalHeight,
+            SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            HardwareModeSwitch = false,
+        };
+        windowedWidth = this.options.LogicalWidth;
+        windowedHeight = this.options.LogicalHeight;
+        IsFixedTimeStep = !this.options.Fast;
+        if (this.options.Fast) graphics.SynchronizeWithVerticalRetrace = false;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = this.options.Title;
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.TextInput += (_, e) => Engine.Input.Input.Raw.AddText(e.Character);
+    }
+
+    protected override void LoadContent()
+    {
+        blit = new SpriteBatch(GraphicsDevice);
+        backend = new MonoGameRenderBackend(GraphicsDevice, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        UpdateScreen();
+        host = new GameHost(backend);
+        host.GetSystem<Engine.Audio.AudioSystem>()?.SetBackend(Audio.MonoGameAudioBackend.TryCreate());
+        Log.Info($"Window: {GraphicsDevice.PresentationParameters.BackBufferWidth}×{GraphicsDevice.PresentationParameters.BackBufferHeight}, game area {box}, {GraphicsDevice.Adapter.Description}");
+        options.Boot?.Invoke(host);
+    }
+
+    void OnClientSizeChanged(object sender, EventArgs e)
+    {
+        if (resizing || graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        resizing = true;
+        try
+        {
+            windowedWidth = b.Width; windowedHeight = b.Height;
+            graphics.PreferredBackBufferWidth = b.Width;
+            graphics.PreferredBackBufferHeight = b.Height;
+            graphics.ApplyChanges();
+        }
+        finally { resizing = false; }
+    }
+
+    void ToggleFullscreen()
+    {
+        resizing = true;
+        try
+        {
+            if (!graphics.IsFullScreen)
+            {
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                graphics.PreferredBackBufferWidth = mode.Width;
+                graphics.PreferredBackBufferHeight = mode.Height;
+                graphics.IsFullScreen = true;
+            }
+            else
+            {
+                graphics.IsFullScreen = false;
+                graphics.PreferredBackBufferWidth = windowedWidth;
+                graphics.PreferredBackBufferHeight = windowedHeight;
+            }
+            graphics.ApplyChanges();
+        }
+        finally { resizing = false; }
+    }
+
+    /// <summary>Fits the game area to the back buffer and publishes its size as the logical screen.</summary>
+    void UpdateScreen()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, options.LogicalWidth, options.LogicalHeight);
+        PlatformInfo.ScreenWidth = box.Width;
+        PlatformInfo.ScreenHeight = box.Height;
+        if (target == null || target.Width != box.Width || target.Height != box.Height)
+        {
+            target?.Dispose();
+            target = new RenderTarget2D(GraphicsDevice, box.Width, box.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (finished) return;
+        if (quitPending) { Finish(); return; } // the last frame was not drawn; the target still holds the one before
+        bool f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
+        if (f11 && !f11Was && IsActive) ToggleFullscreen();
+        f11Was = f11;
+
+        UpdateScreen();
+        var bounds = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        var scale = new NVector2(bounds.Width > 0 ? (float)pp.BackBufferWidth / bounds.Width : 1f, bounds.Height > 0 ? (float)pp.BackBufferHeight / bounds.Height : 1f);
+        if (graphics.IsFullScreen) scale = NVector2.One;
+        input.Poll(box, scale, IsActive);
+
+        host.RunFrame(options.Fast ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds);
+        frames++;
+        if (options.Frames is int n && frames >= n && !host.QuitRequested) host.RequestQuit();
+        if (host.QuitRequested) quitPending = true;
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (finished || backend == null) return;
+        GraphicsDevice.SetRenderTarget(target);
+        backend.Draw();
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        blit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        blit.Draw(target, new Microsoft.Xna.Framework.Vector2(box.X, box.Y), Microsoft.Xna.Framework.Color.White);
+        blit.End();
+        base.Draw(gameTime);
+        if (quitPending) Finish();
+    }
+
+    void Finish()
+    {
+        if (finished) return;
+        finished = true;
+        WriteScreenshot();
+        ExitCode = ExitCode != 0 ? ExitCode : host.ExitCode;
+        Exit();
+    }
+
+    void WriteScreenshot()
+    {
+        if (screenshotWritten || string.IsNullOrEmpty(options.ScreenshotPath) || target == null) return;
+        screenshotWritten = true;
+        var path = Path.GetFullPath(options.ScreenshotPath);
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var tmp = path + ".tmp";
+            using (var fs = File.Create(tmp)) target.SaveAsPng(fs, target.Width, target.Height);
+            File.Move(tmp, path, overwrite: true);
+            Log.Info($"Screenshot written: {path} ({target.Width}×{target.Height})");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Screenshot: could not write '{path}': {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        base.OnActivated(sender, args);
+        host?.SetFocus(true);
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        base.OnDeactivated(sender, args);
+        host?.SetFocus(false);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // The window's close button lands here first: let the game save before the loop stops.
+        if (host != null && !host.QuitRequested) host.RequestQuit();
+        if (!finished && host != null)
+        {
+            finished = true;
+            WriteScreenshot();
+            ExitCode = ExitCode != 0 ? ExitCode : host.ExitCode;
+        }
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        ReleaseAll();
+        base.UnloadContent();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) ReleaseAll();
+        base.Dispose(disposing);
+    }
+
+    void ReleaseAll()
+    {
+        host?.Dispose();
+        host = null;
+        backend?.Dispose();
+        backend = null;
+        target?.Dispose();
+        target = null;
+        blit?.Dispose();
+        blit = null;
+    }
+}

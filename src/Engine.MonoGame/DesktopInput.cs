@@ -1,0 +1,137 @@
+using Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using EInput = Engine.Input.Input;
+using EKey = Engine.Input.Key;
+using NVector2 = System.Numerics.Vector2;
+
+namespace Engine.MonoGame;
+
+/// <summary>
+/// Copies the desktop's devices into <see cref="EInput.Raw"/> once per frame: the mouse in logical screen
+/// pixels (origin bottom-left) with the left button as touch 0, a real touch panel when one reports touches
+/// (the mouse then stops driving touch 0, since the system also turns touches into mouse events), the keys of
+/// <see cref="EKey"/>, and the left gamepad stick (the d-pad counts as a full stick push).
+/// </summary>
+public sealed class DesktopInput
+{
+    static readonly (EKey key, Keys xna)[] KeyMap = BuildKeyMap();
+    int lastScroll;
+    bool scrollKnown;
+    readonly int[] touchIds = new int[EInput.MaxTouches];
+    readonly bool[] touchSeen = new bool[EInput.MaxTouches];
+
+    public DesktopInput() { Array.Fill(touchIds, -1); }
+
+    static (EKey, Keys)[] BuildKeyMap()
+    {
+        var map = new List<(EKey, Keys)>();
+        for (int i = 0; i < 26; i++) map.Add((EKey.A + i, Keys.A + i));
+        for (int i = 0; i < 10; i++) map.Add((EKey.Alpha0 + i, Keys.D0 + i));
+        for (int i = 0; i < 12; i++) map.Add((EKey.F1 + i, Keys.F1 + i));
+        map.AddRange(new (EKey, Keys)[]
+        {
+            (EKey.Up, Keys.Up), (EKey.Down, Keys.Down), (EKey.Left, Keys.Left), (EKey.Right, Keys.Right),
+            (EKey.Space, Keys.Space), (EKey.Enter, Keys.Enter), (EKey.Escape, Keys.Escape), (EKey.Backspace, Keys.Back),
+            (EKey.Tab, Keys.Tab), (EKey.BackQuote, Keys.OemTilde),
+            (EKey.LeftShift, Keys.LeftShift), (EKey.RightShift, Keys.RightShift),
+            (EKey.LeftControl, Keys.LeftControl), (EKey.RightControl, Keys.RightControl),
+            (EKey.LeftAlt, Keys.LeftAlt), (EKey.RightAlt, Keys.RightAlt),
+            (EKey.Minus, Keys.OemMinus), (EKey.Equals, Keys.OemPlus), (EKey.Period, Keys.OemPeriod),
+            (EKey.Comma, Keys.OemComma), (EKey.Slash, Keys.OemQuestion),
+        });
+        return map.ToArray();
+    }
+
+    /// <param name="box">Where the game area sits in the back buffer.</param>
+    /// <param name="windowToBuffer">Back-buffer pixels per window pixel (above 1 on high-density screens).</param>
+    /// <param name="active">Whether the window has focus; without it buttons and keys read as released.</param>
+    public void Poll(Letterbox box, NVector2 windowToBuffer, bool active)
+    {
+        var ms = Mouse.GetState();
+        var mouse = box.WindowToScreen(new NVector2(ms.X * windowToBuffer.X, ms.Y * windowToBuffer.Y));
+        EInput.Raw.SetMousePosition(mouse);
+        EInput.Raw.SetMouseButton(0, active && ms.LeftButton == ButtonState.Pressed);
+        EInput.Raw.SetMouseButton(1, active && ms.RightButton == ButtonState.Pressed);
+        EInput.Raw.SetMouseButton(2, active && ms.MiddleButton == ButtonState.Pressed);
+        if (scrollKnown && active) EInput.Raw.AddScroll((ms.ScrollWheelValue - lastScroll) / 120f);
+        lastScroll = ms.ScrollWheelValue;
+        scrollKnown = true;
+
+        var kb = Keyboard.GetState();
+        for (int i = 0; i < KeyMap.Length; i++) EInput.Raw.SetKey(KeyMap[i].key, active && kb.IsKeyDown(KeyMap[i].xna));
+
+        PollTouches(box, windowToBuffer);
+        PollGamepad(active);
+    }
+
+    void PollTouches(Letterbox box, NVector2 windowToBuffer)
+    {
+        TouchCollection touches;
+        try { touches = TouchPanel.GetState(); }
+        catch { return; } // no touch support on this system
+        Array.Clear(touchSeen);
+        bool any = false;
+        foreach (var t in touches)
+        {
+            if (t.State == TouchLocationState.Invalid) continue;
+            int slot = SlotFor(t.Id);
+            if (slot < 0) continue;
+            touchSeen[slot] = true;
+            any = true;
+            bool down = t.State != TouchLocationState.Released;
+            var p = box.WindowToScreen(new NVector2(t.Position.X * windowToBuffer.X, t.Position.Y * windowToBuffer.Y));
+            EInput.Raw.SetTouch(slot, down, p);
+            if (!down) touchIds[slot] = -1;
+        }
+        for (int i = 0; i < touchIds.Length; i++)
+            if (touchIds[i] != -1 && !touchSeen[i]) { EInput.Raw.SetTouch(i, false, default); touchIds[i] = -1; }
+        if (any) EInput.Raw.MouseDrivesTouch = false;
+        else if (!EInput.Raw.MouseDrivesTouch && AllFree()) EInput.Raw.MouseDrivesTouch = true;
+    }
+
+    bool AllFree()
+    {
+        for (int i = 0; i < touchIds.Length; i++) if (touchIds[i] != -1) return false;
+        return true;
+    }
+
+    int SlotFor(int id)
+    {
+        int free = -1;
+        for (int i = 0; i < touchIds.Length; i++)
+        {
+            if (touchIds[i] == id) return i;
+            if (free < 0 && touchIds[i] == -1) free = i;
+        }
+        if (free >= 0) touchIds[free] = id;
+        return free;
+    }
+
+    static void PollGamepad(bool active)
+    {
+        var pad = GamePad.GetState(PlayerIndex.One);
+        if (!active || !pad.IsConnected) { EInput.Raw.SetStick(NVector2.Zero); return; }
+        var s = pad.ThumbSticks.Left;
+        var v = new NVector2(s.X, s.Y);
+        if (pad.DPad.Left == ButtonState.Pressed) v.X = -1f;
+        if (pad.DPad.Right == ButtonState.Pressed) v.X = 1f;
+        if (pad.DPad.Up == ButtonState.Pressed) v.Y = 1f;
+        if (pad.DPad.Down == ButtonState.Pressed) v.Y = -1f;
+        EInput.Raw.SetStick(v);
+        ApplyRumble();
+    }
+
+    static float lastRumble;
+
+    // Motors are set only when the strength changes: the call goes to the driver.
+    static void ApplyRumble()
+    {
+        float strength = Engine.Input.Rumble.CurrentStrength;
+        if (MathF.Abs(strength - lastRumble) < 0.01f) return;
+        lastRumble = strength;
+        try { GamePad.SetVibration(PlayerIndex.One, strength, strength); }
+        catch (Exception) { /* a pad without motors simply does not rumble */ }
+    }
+}

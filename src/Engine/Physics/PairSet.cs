@@ -1,0 +1,101 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A set of contact pair keys: open addressing with linear probing over longs (0 marks an empty slot, no key is 0),
+/// plus the keys in insertion order. Removing only clears the table, so the order list can be walked while
+/// callbacks remove pairs; walkers check <see cref="Contains"/>. Allocates only when it grows past its peak.
+/// </summary>
+internal sealed class PairSet
+{
+    long[] table = new long[256];
+    int mask = 255, count;
+    long[] order = new long[128];
+    int orderCount;
+
+    public int Count => count;
+    /// <summary>Keys in the order they were added, including ones removed since (check Contains).</summary>
+    public int OrderCount => orderCount;
+    public long OrderAt(int i) => order[i];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int Hash(long key) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 32);
+
+    public bool Contains(long key)
+    {
+        var t = table;
+        for (int i = Hash(key) & mask; ; i = (i + 1) & mask)
+        {
+            long k = t[i];
+            if (k == key) return true;
+            if (k == 0) return false;
+        }
+    }
+
+    /// <summary>True when the key was not there yet.</summary>
+    public bool Add(long key)
+    {
+        if ((count + 1) * 2 > table.Length) Grow();
+        var t = table;
+        int i = Hash(key) & mask;
+        for (; ; i = (i + 1) & mask)
+        {
+            long k = t[i];
+            if (k == key) return false;
+            if (k == 0) break;
+        }
+        t[i] = key;
+        count++;
+        if (orderCount == order.Length) Array.Resize(ref order, order.Length * 2);
+        order[orderCount++] = key;
+        return true;
+    }
+
+    public bool Remove(long key)
+    {
+        var t = table;
+        int i = Hash(key) & mask;
+        for (; ; i = (i + 1) & mask)
+        {
+            long k = t[i];
+            if (k == key) break;
+            if (k == 0) return false;
+        }
+        // Backward-shift deletion keeps probe chains intact without tombstones.
+        int hole = i;
+        for (int j = (i + 1) & mask; ; j = (j + 1) & mask)
+        {
+            long k = t[j];
+            if (k == 0) break;
+            int home = Hash(k) & mask;
+            bool movable = hole <= j ? (home <= hole || home > j) : (home <= hole && home > j);
+            if (movable) { t[hole] = k; hole = j; }
+        }
+        t[hole] = 0;
+        count--;
+        return true;
+    }
+
+    public void Clear()
+    {
+        if (count > 0) Array.Clear(table);
+        count = 0;
+        orderCount = 0;
+    }
+
+    void Grow()
+    {
+        var old = table;
+        table = new long[old.Length * 2];
+        mask = table.Length - 1;
+        for (int i = 0; i < old.Length; i++)
+        {
+            long k = old[i];
+            if (k == 0) continue;
+            int j = Hash(k) & mask;
+            while (table[j] != 0) j = (j + 1) & mask;
+            table[j] = k;
+        }
+    }
+}

@@ -1,0 +1,375 @@
+using System.Numerics;
+using Engine.Scenes;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The one physics world: registered colliders and bodies, the layer matrix, the step and the queries.
+/// Colliders live in numbered slots so the step works on flat arrays; a slot freed by a collider that leaves is
+/// reused only at the next sync, so nothing that still names it (contact keys, layer lists) can mix two colliders.
+/// </summary>
+internal static partial class PhysicsWorld
+{
+    // Bumped by every reset, so components left registered with a torn-down world register afresh.
+    static int generation = 1;
+
+    /// <summary>Bit b of entry a: layers a and b meet.</summary>
+    internal static readonly int[] LayerMeets = NewMatrix();
+
+    static Collider2D[] slots = new Collider2D[64];
+    static Transform[] xforms = new Transform[64];
+    internal static Shape2D[] shapes = new Shape2D[64];
+    static float[] lastRot = new float[64], rotCos = new float[64], rotSin = new float[64];
+    static int[] reported = new int[64];          // pairs in the reported set, per slot
+    static byte[] flags = new byte[64];           // as of the last sync: Trigger | Moving
+    static int[] layerOf = new int[64];
+    static Rigidbody2D[] bodyOf = new Rigidbody2D[64];
+    static Transform[] attachParent = new Transform[64]; // parent when the body was looked up; a new parent looks again
+    static int[] registeredPos = new int[64];
+    const byte FlagTrigger = 1, FlagMoving = 2;
+
+    static int nextId;
+    static int[] freeIds = new int[64];
+    static int freeCount;
+    static int[] pendingFree = new int[64];
+    static int pendingCount;
+    static int[] registered = new int[64];
+    static int registeredCount;
+    // Registered since the last sync; queries test them with fresh geometry.
+    static int[] fresh = new int[64];
+    static int freshCount;
+
+    // The last sync: colliders taking part, by layer.
+    static readonly int[][] layerIds = NewLayerLists();
+    static readonly int[] layerCount = new int[32];
+    static int layersPresent, layersMoving;
+    static int[] synced = new int[64];
+    static int syncedCount;
+    static readonly LayerGrid[] grids = new LayerGrid[32];
+    static int syncStamp;
+
+    static Rigidbody2D[] bodies = new Rigidbody2D[64];
+    static int bodyCount;
+
+    static readonly List<Collider2D> scratchColliders = new();
+
+    internal static int ContactCount { get; private set; }
+    internal static int RegisteredCount => registeredCount;
+    internal static int BodyCount => bodyCount;
+    /// <summary>Test every pair instead of using the grid (the benchmark's reference).</summary>
+    internal static bool BruteForce;
+    /// <summary>When set, every step appends the pair keys it detected (benchmark and tests).</summary>
+    internal static List<long> DetectedLog;
+
+    static int[] NewMatrix() { var m = new int[32]; Array.Fill(m, -1); return m; }
+    static int[][] NewLayerLists() { var l = new int[32][]; for (int i = 0; i < 32; i++) l[i] = new int[16]; return l; }
+
+    // ---- registration ----
+
+    internal static void Register(Collider2D c)
+    {
+        if (c.id >= 0 && c.generation == generation) return;
+        int id = freeCount > 0 ? freeIds[--freeCount] : nextId++;
+        EnsureSlots(id + 1);
+        slots[id] = c;
+        xforms[id] = c.SceneObject.Transform;
+        lastRot[id] = float.NaN;
+        reported[id] = 0;
+        c.id = id;
+        c.generation = generation;
+        registeredPos[id] = registeredCount;
+        Push(ref registered, ref registeredCount, id);
+        Push(ref fresh, ref freshCount, id);
+        Attach(id, c);
+    }
+
+    static void Attach(int id, Collider2D c)
+    {
+        c.attachedBody = FindBody(c.SceneObject);
+        attachParent[id] = xforms[id].Parent;
+    }
+
+    internal static bool IsRegistered(Collider2D c) => c.id >= 0 && c.generation == generation;
+
+    internal static void Unregister(Collider2D c)
+    {
+        if (c.id < 0 || c.generation != generation) { c.id = -1; return; }
+        int id = c.id;
+        c.id = -1;
+        slots[id] = null;
+        xforms[id] = null;
+        attachParent[id] = null;
+        int p = registeredPos[id], last = registered[--registeredCount];
+        registered[p] = last;
+        registeredPos[last] = p;
+        Push(ref pendingFree, ref pendingCount, id);
+        if (reported[id] > 0) SendExitsFor(id, c);
+    }
+
+    static void ReleasePendingIds()
+    {
+        for (int i = 0; i < pendingCount; i++) Push(ref freeIds, ref freeCount, pendingFree[i]);
+        pendingCount = 0;
+    }
+
+    static void Push(ref int[] a, ref int n, int v)
+    {
+        if (n == a.Length) Array.Resize(ref a, a.Length * 2);
+        a[n++] = v;
+    }
+
+    static void EnsureSlots(int n)
+    {
+        if (n <= slots.Length) return;
+        int cap = Math.Max(n, slots.Length * 2);
+        Array.Resize(ref slots, cap); Array.Resize(ref xforms, cap); Array.Resize(ref shapes, cap);
+        Array.Resize(ref lastRot, cap); Array.Resize(ref rotCos, cap); Array.Resize(ref rotSin, cap);
+        Array.Resize(ref reported, cap); Array.Resize(ref flags, cap); Array.Resize(ref layerOf, cap);
+        Array.Resize(ref bodyOf, cap); Array.Resize(ref registeredPos, cap); Array.Resize(ref attachParent, cap);
+    }
+
+    // ---- bodies ----
+
+    internal static void AddBody(Rigidbody2D rb)
+    {
+        if (rb.index >= 0 && rb.generation == generation) return;
+        if (bodyCount == bodies.Length) Array.Resize(ref bodies, bodies.Length * 2);
+        rb.index = bodyCount;
+        rb.generation = generation;
+        bodies[bodyCount++] = rb;
+        ReattachColliders(rb.SceneObject);
+    }
+
+    internal static void RemoveBody(Rigidbody2D rb)
+    {
+        if (rb.index < 0 || rb.generation != generation) { rb.index = -1; return; }
+        var last = bodies[--bodyCount];
+        bodies[rb.index] = last;
+        last.index = rb.index;
+        bodies[bodyCount] = null;
+        rb.index = -1;
+        // A whole object going inactive keeps its colliders' body, so their exits still reach it;
+        // a body removed from a live object hands its colliders to the next body up (or leaves them static).
+        if (rb.SceneObject.ActiveInHierarchy) ReattachColliders(rb.SceneObject);
+    }
+
+    static void ReattachColliders(SceneObject root)
+    {
+        scratchColliders.Clear();
+        root.GetComponentsInChildren(scratchColliders, includeInactive: true);
+        for (int i = 0; i < scratchColliders.Count; i++)
+        {
+            var c = scratchColliders[i];
+            if (c.id >= 0 && c.generation == generation) Attach(c.id, c);
+        }
+        scratchColliders.Clear();
+    }
+
+    static Rigidbody2D FindBody(SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody2D rb && rb.index >= 0 && rb.generation == generation && !rb.destroyed) return rb;
+        }
+        return null;
+    }
+
+    // ---- the step ----
+
+    static bool stepping;
+
+    /// <summary>One physics step: move the bodies, find this step's contacts, then send enter/stay/exit.</summary>
+    internal static void Step(float dt)
+    {
+        if (stepping) throw new InvalidOperationException("A physics step cannot run inside another.");
+        stepping = true;
+        try
+        {
+            Integrate(dt);
+            ReleasePendingIds();
+            Sync();
+            Detect();
+            Dispatch();
+            FinishStep();
+        }
+        finally { stepping = false; }
+    }
+
+    static void Integrate(float dt)
+    {
+        for (int i = 0; i < bodyCount; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.Simulated || rb.BodyType == RigidbodyType2D.Static) { rb.hasMovePosition = rb.hasMoveRotation = false; continue; }
+            var t = rb.SceneObject.Transform;
+            if (rb.hasMovePosition)
+            {
+                rb.hasMovePosition = false;
+                t.Position2D = rb.movePosition;
+            }
+            else if (rb.Velocity.X != 0f || rb.Velocity.Y != 0f)
+            {
+                if (t.Parent == null) { t.LocalPosition.X += rb.Velocity.X * dt; t.LocalPosition.Y += rb.Velocity.Y * dt; }
+                else t.Position2D += rb.Velocity * dt;
+            }
+            if (rb.hasMoveRotation)
+            {
+                rb.hasMoveRotation = false;
+                t.Rotation = rb.moveRotation;
+            }
+            else if (rb.AngularVelocity != 0f) t.LocalRotation += rb.AngularVelocity * dt;
+        }
+    }
+
+    /// <summary>Reads every collider's shape, layer and body from the scene into the flat arrays and layer lists.</summary>
+    internal static void Sync()
+    {
+        if (!stepping) ReleasePendingIds();
+        syncStamp++;
+        freshCount = 0;
+        for (int l = 0; l < 32; l++) layerCount[l] = 0;
+        layersPresent = layersMoving = 0;
+        syncedCount = 0;
+        if (synced.Length < registeredCount) synced = new int[Math.Max(registeredCount, synced.Length * 2)];
+        for (int r = 0; r < registeredCount; r++)
+        {
+            int id = registered[r];
+            var c = slots[id];
+            if (xforms[id].Parent != attachParent[id] || (c.attachedBody != null && c.attachedBody.index < 0)) Attach(id, c);
+            var body = c.attachedBody;
+            bool moving = false;
+            if (body != null)
+            {
+                if (!body.Simulated) continue;
+                moving = body.BodyType != RigidbodyType2D.Static;
+            }
+            ComputeShapeCached(id, c);
+            if (!shapes[id].IsFinite) continue; // a NaN position must not poison the grid
+            int layer = c.SceneObject.Layer;
+            layerOf[id] = layer;
+            flags[id] = (byte)((c.IsTrigger ? FlagTrigger : 0) | (moving ? FlagMoving : 0));
+            bodyOf[id] = body;
+            ref var list = ref layerIds[layer];
+            ref int n = ref layerCount[layer];
+            if (n == list.Length) Array.Resize(ref list, list.Length * 2);
+            list[n++] = id;
+            layersPresent |= 1 << layer;
+            if (moving) layersMoving |= 1 << layer;
+            synced[syncedCount++] = id;
+        }
+    }
+
+    static void FinishStep()
+    {
+        var det = detectSet;
+        // Pairs whose colliders left during the callbacks have had their exits; drop them from the new set.
+        for (int i = 0; i < det.OrderCount; i++)
+        {
+            long k = det.OrderAt(i);
+            if (slots[Lo(k)] == null || slots[Hi(k)] == null) det.Remove(k);
+        }
+        detectSet = reportedSet;
+        reportedSet = det;
+        detectSet.Clear();
+    }
+
+    // ---- shapes ----
+
+    static void ComputeShapeCached(int id, Collider2D c)
+    {
+        var t = xforms[id];
+        GetPose(t, out var pos, out float rot, out var scale);
+        float cs, sn;
+        if (rot == lastRot[id]) { cs = rotCos[id]; sn = rotSin[id]; }
+        else
+        {
+            if (rot == 0f) { cs = 1f; sn = 0f; } else (sn, cs) = MathF.SinCos(rot * Mathf.Deg2Rad);
+            lastRot[id] = rot; rotCos[id] = cs; rotSin[id] = sn;
+        }
+        shapes[id] = BuildShape(c, pos, scale, cs, sn);
+    }
+
+    /// <summary>The collider's shape from its transform right now.</summary>
+    internal static Shape2D ComputeShape(Collider2D c)
+    {
+        GetPose(c.SceneObject.Transform, out var pos, out float rot, out var scale);
+        float cs = 1f, sn = 0f;
+        if (rot != 0f) (sn, cs) = MathF.SinCos(rot * Mathf.Deg2Rad);
+        return BuildShape(c, pos, scale, cs, sn);
+    }
+
+    static void GetPose(Transform t, out Vector2 pos, out float rot, out Vector2 scale)
+    {
+        if (t.Parent == null)
+        {
+            pos = new Vector2(t.LocalPosition.X, t.LocalPosition.Y);
+            rot = t.LocalRotation;
+            scale = new Vector2(t.LocalScale.X, t.LocalScale.Y);
+        }
+        else
+        {
+            var p = t.Position;
+            pos = new Vector2(p.X, p.Y);
+            rot = t.Rotation;
+            var s = t.LossyScale;
+            scale = new Vector2(s.X, s.Y);
+        }
+    }
+
+    static Shape2D BuildShape(Collider2D c, Vector2 pos, Vector2 scale, float cs, float sn)
+    {
+        var center = pos;
+        var off = c.Offset;
+        if (off.X != 0f || off.Y != 0f)
+        {
+            float ox = off.X * scale.X, oy = off.Y * scale.Y;
+            center.X += ox * cs - oy * sn;
+            center.Y += ox * sn + oy * cs;
+        }
+        if (c.Kind == ShapeKind.Box)
+        {
+            var size = ((BoxCollider2D)c).Size;
+            return Shape2D.Box(center, new Vector2(size.X * scale.X * 0.5f, size.Y * scale.Y * 0.5f), cs, sn);
+        }
+        float r = ((CircleCollider2D)c).Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        return Shape2D.Circle(center, r);
+    }
+
+    // ---- layer matrix ----
+
+    internal static void SetIgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        CheckLayer(a); CheckLayer(b);
+        if (ignore) { LayerMeets[a] &= ~(1 << b); LayerMeets[b] &= ~(1 << a); }
+        else { LayerMeets[a] |= 1 << b; LayerMeets[b] |= 1 << a; }
+    }
+
+    internal static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), "Layers are 0 to 31.");
+    }
+
+    // ---- teardown ----
+
+    internal static void Reset()
+    {
+        generation++;
+        Array.Fill(LayerMeets, -1);
+        Array.Clear(slots); Array.Clear(xforms); Array.Clear(bodyOf); Array.Clear(attachParent); Array.Clear(reported);
+        nextId = freeCount = pendingCount = registeredCount = freshCount = syncedCount = 0;
+        for (int l = 0; l < 32; l++) { layerCount[l] = 0; if (grids[l] != null) grids[l].Stamp = -1; }
+        layersPresent = layersMoving = 0;
+        Array.Clear(bodies, 0, bodyCount);
+        bodyCount = 0;
+        reportedSet.Clear(); detectSet.Clear();
+        ContactCount = 0;
+        stepping = false;
+        BruteForce = false;
+        DetectedLog = null;
+        ResetCollisionPool();
+        scratchColliders.Clear();
+        Physics2D.QueriesHitTriggers = true;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Corvane;
+using Engine;
+using Engine.Rendering;
+using Engine.Rendering.Art;
+using Engine.Scenes;
+using Engine.UI;
+using Skyrift.Content.Blueprints;
+
+namespace Skyrift.Content.Scenes;
+
+/// <summary>How a combat scene is put together; the world scenes use the defaults, tests change what they need.</summary>
+public sealed class CombatSceneOptions
+{
+    public int World = 1;
+    public Blueprint Ship;
+    public int PlayerLives = 1;
+    public int PlayerMaxLives = 3;
+    public float SpawnXRatio = 0.5f;
+    public float SpawnYRatio = 0.12f;
+    /// <summary>The authored view rectangle: 10 units across, as tall as a 9:16 screen shows.</summary>
+    public Vector2 ViewSize = new(10f, 10f * 16f / 9f);
+    public float ZoomFactor = 1f;
+    /// <summary>Extra scene content built after the combat layer (enemies under the enemy pool, spawners).</summary>
+    public Action<CombatSceneRefs> Extra;
+}
+
+/// <summary>The pieces of a built combat scene, for the content that goes with them.</summary>
+public sealed class CombatSceneRefs
+{
+    public Level Level;
+    public LevelCamera Camera;
+    public PlayField PlayField;
+    public DespawningField DespawningField;
+    public EnemyPool EnemyPool;
+    public MunitionPoolPlayer PlayerMunitions;
+    public MunitionPoolEnemy EnemyMunitions;
+    public PickupPool Pickups;
+    public FXPool Effects;
+    public InputSurface InputSurface;
+}
+
+/// <summary>
+/// The combat layer of "World1" … "WorldN": the staged initializer, the level with the ship, the level
+/// camera, the fields, the pools, the drag surface and the link to the run state.
+/// </summary>
+public static class WorldSceneContent
+{
+    public const string BackdropSprite = "skyrift_world_backdrop";
+    const int BackdropDepthIndex = 0;
+    const int ShipDepthIndex = 50;
+    // Half the logical screen's pixels: sharp enough for small stars, small enough to bake quickly.
+    const int BackdropWidth = 270, BackdropHeight = 480;
+
+    public static void Build(Scene scene, int world) => BuildCombat(new CombatSceneOptions { World = world, Extra = _ => Waves.WorldWaves.AddSpawner(world) });
+
+    public static CombatSceneRefs BuildCombat(CombatSceneOptions options)
+    {
+        var refs = new CombatSceneRefs();
+        CombatLayerMatrix.Apply();
+
+        new SceneObject("Initializer").AddComponent<Initializer>();
+        new SceneObject("Multiplier").AddComponent<Multiplier>();
+
+        var level = new SceneObject("Level").AddComponent<Level>();
+        level.levelType = LevelType.VerticalScrolling2D;
+        level.spaceBetween2DDepthIndices = 1f;
+        level.playerLives = options.PlayerLives;
+        level.playerMaxLives = options.PlayerMaxLives;
+        level.playerSource = PlayerSource.ByLevel;
+        level.player = options.Ship ?? ShipBlueprints.PlayerShip;
+        level.spawnXPositionRatio = options.SpawnXRatio;
+        level.spawnYPositionRatio = options.SpawnYRatio;
+        level.PlayerDepthIndex = ShipDepthIndex;
+        refs.Level = level;
+        level.SceneObject.AddComponent<CoreGameModelLink>();
+
+        var cameraObject = new SceneObject("LevelCamera") { Tag = Engine.Rendering.Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Engine.Rendering.Camera>();
+        camera.BackgroundColor = SkyColor(options.World);
+        var levelCamera = cameraObject.AddComponent<LevelCamera>();
+        levelCamera.viewfieldSource = ViewfieldSource.Input;
+        levelCamera.inputFieldSize = options.ViewSize;
+        levelCamera.zoomFactor = options.ZoomFactor;
+        cameraObject.AddComponent<CameraPlayerTracker>();
+        refs.Camera = levelCamera;
+
+        var play = new SceneObject("PlayField").AddComponent<PlayField>();
+        play.fieldSource = FieldSource.Viewfield;
+        // Room at the top for the HUD, a little at the sides and the bottom so the ship stays whole on screen.
+        play.offsetTop = 0.1f;
+        play.offsetBottom = 0.04f;
+        play.offsetLeft = 0.05f;
+        play.offsetRight = 0.05f;
+        refs.PlayField = play;
+
+        var despawn = new SceneObject("DespawningField").AddComponent<DespawningField>();
+        despawn.fieldSource = FieldSource.Viewfield;
+        despawn.offset = 1.5f;
+        refs.DespawningField = despawn;
+
+        var ground = new SceneObject("GroundEnemiesSpawningField").AddComponent<GroundEnemiesSpawningField>();
+        ground.fieldSource = FieldSource.Viewfield;
+
+        refs.EnemyPool = new SceneObject("EnemyPool").AddComponent<EnemyPool>();
+        refs.PlayerMunitions = new SceneObject("MunitionPoolPlayer").AddComponent<MunitionPoolPlayer>();
+        refs.EnemyMunitions = new SceneObject("MunitionPoolEnemy").AddComponent<MunitionPoolEnemy>();
+        refs.Pickups = new SceneObject("PickupPool").AddComponent<PickupPool>();
+        refs.Effects = new SceneObject("FXPool").AddComponent<FXPool>();
+
+        BuildBackdrop(options);
+        refs.InputSurface = BuildInputSurface();
+        options.Extra?.Invoke(refs);
+        return refs;
+    }
+
+    /// <summary>A full-screen, invisible canvas under the HUD that takes the drag.</summary>
+    static InputSurface BuildInputSurface()
+    {
+        var root = new SceneObject("InputCanvas");
+        root.GetRectTransform();
+        root.AddComponent<Canvas>().SortingOrder = -10;
+        var image = UIFactory.CreateImage("InputSurface", root.Transform, new Color(0f, 0f, 0f, 0f));
+        image.RectTransform.Fill();
+        image.RaycastTarget = true;
+        return image.SceneObject.AddComponent<InputSurface>();
+    }
+
+    /// <summary>A still night sky behind the level until the scrolling background takes its place.</summary>
+    static void BuildBackdrop(CombatSceneOptions options)
+    {
+        int world = options.World;
+        string name = BackdropSprite + "_" + world;
+        if (!SpriteFactory.Contains(name))
+        {
+            var sky = SkyColor(world);
+            SpriteFactory.Define(name, BackdropWidth, BackdropHeight, c => DrawBackdrop(c, sky, world), pixelsPerUnit: BackdropWidth / options.ViewSize.X);
+        }
+        var backdrop = new SceneObject("Backdrop");
+        backdrop.Transform.Position = new Vector3(0f, 0f, -BackdropDepthIndex);
+        var r = backdrop.AddComponent<SpriteRenderer>();
+        r.Sprite = SpriteFactory.Get(name);
+        r.SortingLayer = -100;
+        float height = BackdropHeight / (BackdropWidth / options.ViewSize.X);
+        backdrop.Transform.LocalScale = new Vector3(1f, options.ViewSize.Y / height, 1f);
+    }
+
+    static void DrawBackdrop(SpriteCanvas c, Color sky, int world)
+    {
+        var top = new Color(sky.R * 0.35f, sky.G * 0.35f, sky.B * 0.45f, 1f);
+        c.Fill(Shape.Rectangle(c.Center, c.Center), Paint.Vertical(0f, c.Height, sky, top));
+        // A fixed scatter per world, so the sky is the same every time the world is played.
+        var random = new Random(7919 * world);
+        for (int i = 0; i < 140; i++)
+        {
+            var p = new Vector2((float)random.NextDouble() * c.Width, (float)random.NextDouble() * c.Height);
+            float light = (float)random.NextDouble();
+            float size = 0.35f + light * light * 1.1f;
+            var colour = new Color(0.75f + 0.25f * light, 0.8f + 0.2f * light, 1f, 0.35f + 0.6f * light);
+            if (light > 0.85f) c.Glow(p, size * 4f, new Color(colour.R, colour.G, colour.B, 0.35f));
+            c.Fill(Shape.Circle(p, size), colour);
+        }
+        c.Glow(new Vector2(c.Width * 0.7f, c.Height * 0.72f), c.Width * 0.45f, new Color(sky.R * 1.6f, sky.G * 1.2f, sky.B * 1.8f, 0.35f));
+    }
+
+    public static Color SkyColor(int world)
+    {
+        float hue = (world * 0.17f) % 1f;
+        return new Color(0.05f + 0.08f * hue, 0.06f + 0.04f * (1f - hue), 0.16f + 0.1f * hue, 1f);
+    }
+}

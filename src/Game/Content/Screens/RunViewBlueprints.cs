@@ -1,0 +1,200 @@
+using System.Numerics;
+using Engine;
+using Engine.Scenes;
+using Engine.Tweens;
+using Engine.UI;
+using Template.Audio;
+using Template.UI;
+using UI;
+using static Skyrift.Content.Screens.ScreenKit;
+
+namespace Skyrift.Content.Screens;
+
+/// <summary>The modal views of the run scene: perk choice, pause, revive, end of run, and the two (empty) bars.</summary>
+public static class RunViewBlueprints
+{
+    static Blueprint perkSelection, pause, revive, end, topBar, bottomBar;
+
+    static RunViewBlueprints() => StaticReset.Register(() => perkSelection = pause = revive = end = topBar = bottomBar = null);
+
+    /// <summary>Every view of the run scene, in the order the view manager makes them.</summary>
+    public static List<Blueprint> All() => new() { TopBar, BottomBar, PerkSelection, Pause, Revive, End };
+
+    public static Blueprint TopBar => topBar ??= BlueprintCatalog.Register("RunTopBarView", root => { root.AddComponent<TopBarView>(); ViewCanvas(root); });
+    public static Blueprint BottomBar => bottomBar ??= BlueprintCatalog.Register("RunBottomBarView", root => { root.AddComponent<BottomBarView>(); ViewCanvas(root); });
+
+    static Vector2 V(float x, float y) => new(x, y);
+    static readonly Vector2 Middle = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
+
+    /// <summary>A content root that pops in: scaled from a little smaller and faded in, on real time.</summary>
+    static (SceneObject content, TweenAnimationId open) PopIn(SceneObject canvas, string name, Vector2 size, float duration = 0.3f)
+    {
+        var content = Rect(canvas, name, Middle, Vector2.Zero, size);
+        var group = content.AddComponent<CanvasGroup>();
+        var open = Animation(content, "open", ScaleTween(content.Transform, 0.9f, 1f, duration, Ease.OutBack), FadeTween(group, 0f, 1f, duration * 0.8f));
+        return (content, open);
+    }
+
+    // ---- perk choice ----
+
+    public static Blueprint PerkSelection => perkSelection ??= BlueprintCatalog.Register("PerkSelectionView", root =>
+    {
+        var view = root.AddComponent<PerkSelectionView>();
+        var canvas = ViewCanvas(root);
+        Shade(canvas, Dim);
+        var (content, open) = PopIn(canvas, "Content", V(1080f, 1920f));
+        view.openAnimation = open;
+
+        // The crate hovers over an angel choice.
+        var crate = Placed(Image(content, "Crate", Color.White, ScreenArt.Crate), Top, V(0f, -300f), V(220f, 220f));
+        crate.PreserveAspect = true;
+        var bob = crate.SceneObject.AddComponent<MoveCurve>();
+        bob.curve = new Curve(true, new CurveKey(0f, 0f), new CurveKey(0.5f, 14f), new CurveKey(1f, 0f));
+        bob.curveDuration = 1.6f;
+        BindActive(content, view, "IsAngelPerk", crate.SceneObject);
+
+        var title = Placed(Label(content, "Title", "", 96f, Gold, bold: true), Top, V(0f, -470f), V(980f, 130f));
+        BindText(title, view, "Title");
+        Placed(Label(content, "Hint", "Choose one", 44f, Muted), Top, V(0f, -560f), V(900f, 60f));
+
+        var items = Rect(content, "Items", Middle, V(0f, -120f), V(1000f, 1060f));
+        var grid = items.AddComponent<GridLayout>();
+        grid.cellSize = PerkCardBlueprints.OfferSize;
+        grid.spacing = V(0f, 44f);
+        grid.columns = 1;
+        grid.centreVertically = true;
+        view.itemParent = items.Transform;
+        view.itemBlueprint = PerkCardBlueprints.Offer;
+
+        var nothing = Rect(content, "NothingToOffer", Middle, V(0f, -120f), V(900f, 400f));
+        Placed(Label(nothing, "Text", "Nothing left to offer: every perk is at its best.", 48f, Ink), Top, V(0f, -80f), V(860f, 150f));
+        var go = Placed(Button(nothing, "Continue", "Continue", Gold, Panel), Bottom, V(0f, 90f), V(520f, 150f));
+        go.OnClick += view.ContinueWithoutPerk;
+        nothing.SetActive(false);
+        view.nothingToOffer = nothing;
+
+        // The perks owned so far, behind a toggle at the bottom.
+        var toggle = Placed(Button(content, "OwnedToggle", "Your perks", PanelLight, Ink, 44f, SoundIds.Toggle), Bottom, V(0f, 110f), V(460f, 120f));
+        toggle.OnClick += view.ToggleOwnedPerks;
+        var owned = Rect(content, "OwnedPanel", Bottom, V(0f, 560f), V(1000f, 760f));
+        PanelBox(owned, "Back", Panel).RaycastTarget = true;
+        Placed(Label(owned, "Header", "Your perks", 52f, Gold, bold: true), Top, V(0f, -60f), V(900f, 80f));
+        var list = Rect(owned, "List", Top, V(0f, -380f), V(960f, 580f));
+        var listGrid = list.AddComponent<GridLayout>();
+        listGrid.cellSize = PerkCardBlueprints.OwnedSize;
+        listGrid.spacing = V(20f, 16f);
+        listGrid.columns = 2;
+        view.ownedPerksParent = list.Transform;
+        view.ownedPerksBlueprint = PerkCardBlueprints.Owned;
+        BindActive(content, view, "ShowOwnerPerks", owned);
+    });
+
+    // ---- pause ----
+
+    public static Blueprint Pause => pause ??= BlueprintCatalog.Register("PauseView", root =>
+    {
+        var view = root.AddComponent<PauseView>();
+        var canvas = ViewCanvas(root);
+        Shade(canvas, Dim);
+        var (content, open) = PopIn(canvas, "Panel", V(960f, 1500f));
+        view.openAnimation = open;
+        PanelBox(content, "Back", Panel).RaycastTarget = true;
+
+        Placed(Label(content, "Title", "Paused", 100f, Gold, bold: true), Top, V(0f, -110f), V(860f, 140f));
+        var resume = Placed(Button(content, "Continue", "Continue", Gold, Panel, 60f, SoundIds.Resume), Top, V(0f, -290f), V(620f, 160f));
+        resume.OnClick += view.ContinueClicked;
+        view.continueButton = resume;
+        var exit = Placed(Button(content, "Exit", "Abandon run", Danger, Ink, 52f, SoundIds.Back), Top, V(0f, -480f), V(620f, 140f));
+        exit.OnClick += view.ExitClicked;
+        view.exitButton = exit;
+        BindInteractable(exit, view, "IsExitEnabled");
+        var locked = Placed(Label(content, "ExitLocked", "Own a talent to abandon a run.", 38f, Muted), Top, V(0f, -585f), V(860f, 56f));
+        BindActive(locked.SceneObject, view, "IsExitEnabled", null, locked.SceneObject);
+
+        Placed(Label(content, "PerksHeader", "Perks this run", 52f, Ink, bold: true), Top, V(0f, -690f), V(860f, 80f));
+        var list = Rect(content, "Perks", Top, V(0f, -1050f), V(940f, 640f));
+        var grid = list.AddComponent<GridLayout>();
+        grid.cellSize = PerkCardBlueprints.OwnedSize;
+        grid.spacing = V(16f, 16f);
+        grid.columns = 2;
+        view.ownedPerksParent = list.Transform;
+        view.ownedPerksBlueprint = PerkCardBlueprints.Owned;
+    });
+
+    // ---- revive ----
+
+    public static Blueprint Revive => revive ??= BlueprintCatalog.Register("ReviveView", root =>
+    {
+        var view = root.AddComponent<ReviveView>();
+        var canvas = ViewCanvas(root);
+        Shade(canvas, Dim);
+        var (content, open) = PopIn(canvas, "Panel", V(900f, 1000f));
+        view.openAnimation = open;
+        PanelBox(content, "Back", Panel).RaycastTarget = true;
+        Placed(Label(content, "Title", "One more try?", 84f, Gold, bold: true), Top, V(0f, -110f), V(820f, 120f));
+
+        var ring = Placed(Image(content, "TimerBack", new Color(1f, 1f, 1f, 0.15f), "ring"), Top, V(0f, -380f), V(300f, 300f));
+        var fill = Placed(Image(content, "TimerFill", Gold, "ring"), Top, V(0f, -380f), V(300f, 300f));
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = FillOrigin.Top;
+        BindFill(fill, view, "TimerFillAmount");
+        _ = ring;
+        BindText(Placed(Label(content, "Timer", "", 110f, Ink, bold: true), Top, V(0f, -380f), V(240f, 160f)), view, "Timer");
+
+        var accept = Placed(Button(content, "Accept", "Revive", Good, Panel, 56f, SoundIds.Revive), Bottom, V(-200f, 150f), V(360f, 150f));
+        accept.OnClick += () => view.OnClicked(true);
+        var cost = Placed(Label(accept.SceneObject, "Cost", "", 36f, Panel), Bottom, V(0f, -40f), V(300f, 50f));
+        BindText(cost, view, "Cost");
+        var decline = Placed(Button(content, "Decline", "No thanks", PanelLight, Ink, 48f, SoundIds.Back), Bottom, V(200f, 150f), V(360f, 150f));
+        decline.OnClick += () => view.OnClicked(false);
+    });
+
+    // ---- end of run ----
+
+    public static Blueprint End => end ??= BlueprintCatalog.Register("EndCoreGameView", root =>
+    {
+        var view = root.AddComponent<EndCoreGameView>();
+        var canvas = ViewCanvas(root);
+        var back = Shade(canvas, new Color(0.03f, 0.04f, 0.1f, 0.94f));
+        // The whole screen is the continue button.
+        var tap = back.SceneObject.AddComponent<Button>();
+        tap.TargetGraphic = back;
+        tap.PressScale = 1f;
+        tap.NormalColor = Color.White; tap.PressedColor = Color.White;
+        tap.OnClick += view.Clicked;
+
+        var (content, open) = PopIn(canvas, "Content", V(1000f, 1500f), 0.6f);
+        view.openingAnimation = open;
+
+        var victoryGlow = Placed(Image(content, "VictoryGlow", new Color(1f, 0.8f, 0.3f, 0.5f), "glow"), Top, V(0f, -200f), V(900f, 500f));
+        var defeatGlow = Placed(Image(content, "DefeatGlow", new Color(0.9f, 0.2f, 0.25f, 0.4f), "glow"), Top, V(0f, -200f), V(900f, 500f));
+        BindActive(content, view, "IsVictory", victoryGlow.SceneObject, defeatGlow.SceneObject);
+        var title = Placed(Label(content, "Title", "", 150f, Ink, bold: true), Top, V(0f, -200f), V(960f, 200f));
+        BindText(title, view, "Title");
+
+        var best = Rect(content, "NewBest", Top, V(0f, -360f), V(420f, 90f));
+        Image(best, "Badge", Gold, "panel", sliced: true).RectTransform.Fill();
+        Label(best, "Text", "New best!", 50f, Panel, bold: true).RectTransform.Fill(10f, 4f, 10f, 4f);
+        var pulse = best.AddComponent<TweenAnimation>();
+        pulse.type = TweenAnimationType.Scale; pulse.from = new Vector3(1f); pulse.to = new Vector3(1.08f);
+        pulse.duration = 0.6f; pulse.loops = -1; pulse.loopType = LoopType.Yoyo; pulse.autoPlay = true; pulse.ease = Ease.InOutSine;
+        BindActive(content, view, "IsNewBest", best);
+
+        var stats = Rect(content, "Stats", Middle, V(0f, -20f), V(900f, 460f));
+        PanelBox(stats, "Back", Panel);
+        Placed(Label(stats, "RewardLabel", "Reward", 48f, Muted), Top, V(0f, -60f), V(800f, 64f));
+        Placed(Image(stats, "Coin", Color.White, ScreenArt.Coin), Top, V(-120f, -160f), V(100f, 100f));
+        var reward = Placed(Label(stats, "Reward", "", 96f, Gold, bold: true), Top, V(110f, -160f), V(320f, 120f));
+        reward.HorizontalAlignment = HorizontalAlignment.Left;
+        BindText(reward, view, "SoftRewardAmount");
+        Placed(Label(stats, "WavesLabel", "Waves cleared", 48f, Muted), Top, V(0f, -280f), V(800f, 64f));
+        BindText(Placed(Label(stats, "Waves", "", 80f, Ink, bold: true), Top, V(0f, -370f), V(600f, 100f)), view, "WaveReached");
+
+        var button = Placed(Button(content, "Continue", "Continue", Gold, Panel, 60f), Bottom, V(0f, 260f), V(600f, 160f));
+        button.OnClick += view.Clicked;
+        view.continueButton = button;
+        var hint = Placed(Label(content, "Tap", "Tap to return to the hangar", 40f, Muted), Bottom, V(0f, 130f), V(900f, 60f));
+        _ = hint;
+    });
+}

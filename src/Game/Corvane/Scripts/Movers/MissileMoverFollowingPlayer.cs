@@ -1,0 +1,11 @@
+namespace Corvane;
+
+/// <summary>An enemy missile: homes in on the ship.</summary>
+public class MissileMoverFollowingPlayer : MissileMover
+{
+    public override float CurrentSpeed
+    {
+        get => currentSpeed * CurrentMultiplier.EnemiesMunitionSpeedMultiplier;
+        set => currentSpeed = value;
+    }
+}

@@ -1,0 +1,14 @@
+using Engine.Scenes;
+namespace Corvane;
+
+/// <summary>Follows the ship while it is alive.</summary>
+public class TrackerPlayer : Tracker
+{
+    protected override void FindTarget()
+    {
+        var level = Level.Instance;
+        var player = level != null && level.IsPlayerAlive ? level.Player : null;
+        IsTargetFound = player != null && player.IsAlive();
+        TargetTransform = IsTargetFound ? player.Transform : null;
+    }
+}

@@ -1,0 +1,4 @@
+namespace OrbekFramework.Proto.Telemetry;
+
+/// <summary>Parameters added to every event; none for now.</summary>
+public sealed record GameConfigPayload;

@@ -1,0 +1,18 @@
+using Engine.Particles;
+using Template.UI;
+
+namespace UI;
+
+/// <summary>One level star of a perk or talent card, lit or unlit.</summary>
+public class Star : BindingProvider
+{
+    public ParticleEmitter appearEffect;
+
+    public BoundValue<bool> IsActive { get; } = new();
+
+    public void ShowAppearEffect()
+    {
+        IsActive.Value = true;
+        if (appearEffect != null) appearEffect.Play();
+    }
+}

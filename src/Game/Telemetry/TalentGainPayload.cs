@@ -1,0 +1,3 @@
+namespace Telemetry;
+
+public sealed record TalentGainPayload(int talent_level, int talent_cost, string talent_id);

@@ -1,0 +1,9 @@
+namespace Template.Models;
+
+public enum CoreGameResult
+{
+    Unfinished = 0,
+    Success = 1,
+    Fail = 2,
+    Abandon = 3,
+}

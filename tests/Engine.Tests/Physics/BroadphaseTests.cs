@@ -1,0 +1,144 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Physics;
+using Engine.Scenes;
+using Xunit;
+
+namespace Engine.Tests.Physics;
+
+public class BroadphaseTests
+{
+    public BroadphaseTests() => Counter.Enters = Counter.Stays = Counter.Exits = 0;
+
+    /// <summary>Counts contact callbacks without allocating.</summary>
+    class Counter : Component
+    {
+        public static int Enters, Stays, Exits;
+        protected override void OnTriggerEnter2D(Collider2D other) => Enters++;
+        protected override void OnTriggerStay2D(Collider2D other) => Stays++;
+        protected override void OnTriggerExit2D(Collider2D other) => Exits++;
+        protected override void OnCollisionEnter2D(Collision2D c) => Enters++;
+        protected override void OnCollisionStay2D(Collision2D c) => Stays++;
+        protected override void OnCollisionExit2D(Collision2D c) => Exits++;
+    }
+
+    /// <summary>
+    /// A combat-like scene: a swarm of small shots, mid-size enemies (boxes turning, circles), a few huge
+    /// colliders, a play field covering everything, static walls and a ship of several colliders on one body.
+    /// </summary>
+    static List<Rigidbody2D> BuildScene(Random rng, int shots, int enemies)
+    {
+        var bodies = new List<Rigidbody2D>();
+        Vector2 P() => new((float)rng.NextDouble() * 30 - 15, (float)rng.NextDouble() * 50 - 25);
+        Vector2 V(float s) => new(((float)rng.NextDouble() - 0.5f) * s, ((float)rng.NextDouble() - 0.5f) * s);
+        for (int i = 0; i < shots; i++)
+        {
+            var o = i % 5 == 0
+                ? Make.Box("shot", P(), new Vector2(0.06f, 0.3f), (float)rng.NextDouble() * 360, layer: 26, trigger: true, journal: false)
+                : Make.Circle("shot", P(), 0.05f + (float)rng.NextDouble() * 0.1f, layer: 26, trigger: true, journal: false);
+            var rb = o.GetComponent<Rigidbody2D>(); rb.Velocity = V(600); bodies.Add(rb);
+        }
+        for (int i = 0; i < enemies; i++)
+        {
+            var o = i % 2 == 0
+                ? Make.Box("enemy", P(), new Vector2(0.4f + (float)rng.NextDouble(), 0.4f + (float)rng.NextDouble()), (float)rng.NextDouble() * 360, layer: 27, journal: false)
+                : Make.Circle("enemy", P(), 0.2f + (float)rng.NextDouble() * 0.6f, layer: 27, journal: false);
+            o.AddComponent<Counter>();
+            var rb = o.GetComponent<Rigidbody2D>(); rb.Velocity = V(120); rb.AngularVelocity = ((float)rng.NextDouble() - 0.5f) * 360; bodies.Add(rb);
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            var rb = Make.Circle("boss", P(), 4f, layer: 27, journal: false).GetComponent<Rigidbody2D>();
+            rb.Velocity = V(60); bodies.Add(rb);
+        }
+        Make.Box("field", Vector2.Zero, new Vector2(30, 50), layer: 21, body: Body.None, trigger: true, journal: false).AddComponent<Counter>();
+        for (int i = 0; i < 20; i++) Make.Box("wall", P(), new Vector2(2, 0.3f), (float)rng.NextDouble() * 180, layer: 22, body: Body.None, journal: false);
+        var ship = Make.Circle("ship", Vector2.Zero, 0.3f, layer: 25, journal: false);
+        ship.AddComponent<Counter>();
+        Make.Box("wing", new Vector2(0.4f, 0), new Vector2(0.6f, 0.2f), layer: 25, body: Body.None, journal: false, parent: ship.Transform);
+        Make.Box("wing", new Vector2(-0.4f, 0), new Vector2(0.6f, 0.2f), layer: 25, body: Body.None, journal: false, parent: ship.Transform);
+        var srb = ship.GetComponent<Rigidbody2D>(); srb.Velocity = V(60); bodies.Add(srb);
+
+        // Shots meet enemies, the field and walls; enemies meet each other, the ship and walls; the field ignores enemies.
+        for (int a = 0; a < 32; a++) for (int b = 0; b < 32; b++) Physics2D.SetIgnoreLayerCollision(a, b);
+        Physics2D.SetIgnoreLayerCollision(26, 27, false);
+        Physics2D.SetIgnoreLayerCollision(26, 21, false);
+        Physics2D.SetIgnoreLayerCollision(26, 22, false);
+        Physics2D.SetIgnoreLayerCollision(27, 27, false);
+        Physics2D.SetIgnoreLayerCollision(27, 25, false);
+        Physics2D.SetIgnoreLayerCollision(27, 22, false);
+        Physics2D.SetIgnoreLayerCollision(25, 25, false);
+        return bodies;
+    }
+
+    static void Bounce(List<Rigidbody2D> bodies)
+    {
+        foreach (var rb in bodies)
+        {
+            var p = rb.Position; var v = rb.Velocity;
+            if (p.X < -16 && v.X < 0 || p.X > 16 && v.X > 0) v.X = -v.X;
+            if (p.Y < -26 && v.Y < 0 || p.Y > 26 && v.Y > 0) v.Y = -v.Y;
+            rb.Velocity = v;
+        }
+    }
+
+    [Fact]
+    public void GridFindsExactlyThePairsThatTestingEveryPairFinds()
+    {
+        using var host = new HeadlessHost();
+        var bodies = BuildScene(new Random(11), shots: 1500, enemies: 150);
+        var grid = new List<long>();
+        var brute = new List<long>();
+        int total = 0;
+        for (int step = 0; step < 40; step++)
+        {
+            Bounce(bodies);
+            PhysicsWorld.DetectedLog = grid;
+            grid.Clear();
+            PhysicsWorld.Step(1f / 60f);
+
+            // Same places (a step of zero time), every pair tested.
+            PhysicsWorld.BruteForce = true;
+            PhysicsWorld.DetectedLog = brute;
+            brute.Clear();
+            PhysicsWorld.Step(0f);
+            PhysicsWorld.BruteForce = false;
+
+            grid.Sort(); brute.Sort();
+            Assert.Equal(brute, grid);
+            total += grid.Count;
+        }
+        Assert.True(total > 40 * 50, $"the scene should be busy, saw {total} contacts");
+        Assert.True(Counter.Enters > 0 && Counter.Exits > 0);
+    }
+
+    [Fact]
+    public void StepsAllocateNothingOnceWarm()
+    {
+        using var host = new HeadlessHost();
+        var rng = new Random(3);
+        var bodies = BuildScene(rng, shots: 800, enemies: 80);
+        var pool = new List<SceneObject>();
+        foreach (var rb in bodies) if (rb.SceneObject.Name == "shot") pool.Add(rb.SceneObject);
+        var results = new List<Collider2D>(64);
+        int enemyMask = LayerMask.GetMask(27);
+
+        void Frame(int i)
+        {
+            Bounce(bodies);
+            // Pool churn: shots leave (sending exits) and come back every step.
+            for (int k = 0; k < 10; k++) pool[(i * 10 + k) % pool.Count].SetActive(false);
+            for (int k = 0; k < 10; k++) pool[(i * 10 + k + 400) % pool.Count].SetActive(true);
+            PhysicsWorld.Step(1f / 60f);
+            Physics2D.OverlapCircleAll(new Vector2(i % 10, 0), 2f, enemyMask, results);
+            Physics2D.FindNearest(new Vector2(0, i % 20), enemyMask);
+        }
+
+        for (int i = 0; i < 300; i++) Frame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 300; i < 900; i++) Frame(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(Counter.Stays > 0);
+    }
+}

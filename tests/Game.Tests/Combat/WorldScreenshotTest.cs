@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using Game.Tests.Smoke;
+using Xunit;
+
+namespace Game.Tests.Combat;
+
+public class WorldScreenshotTest
+{
+    // Colours are told apart by hue, not brightness: on a first launch the controls panel dims the level.
+
+    /// <summary>Pixels of the ship's glass cockpit: cyan, unlike the white-blue stars and the dark sky.</summary>
+    static bool IsCockpit(uint argb)
+    {
+        int r = (int)((argb >> 16) & 0xFF), g = (int)((argb >> 8) & 0xFF), b = (int)(argb & 0xFF);
+        return b >= 48 && b > r + 24 && g > r + 12;
+    }
+
+    /// <summary>The engine flames: orange.</summary>
+    static bool IsFlame(uint argb)
+    {
+        int r = (int)((argb >> 16) & 0xFF), g = (int)((argb >> 8) & 0xFF), b = (int)(argb & 0xFF);
+        return r >= 48 && r > g + 16 && g > b + 8;
+    }
+
+    [DisplayFact]
+    public void AFirstLaunchShowsTheShipAtItsSpawnLowInWorldOne()
+    {
+        string exe = LocateExecutable();
+        var dir = Directory.CreateTempSubdirectory("skyrift-world-").FullName;
+        try
+        {
+            string shot = Path.Combine(dir, "world1.png"), data = Path.Combine(dir, "data");
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { exe, "--frames", "200", "--screenshot", shot, "--data-dir", data }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(180_000))
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail("The game did not quit within three minutes of --frames 200.");
+            }
+            string output = stdout.Result + stderr.Result;
+            Assert.True(p.ExitCode == 0 && File.Exists(shot), $"exit code {p.ExitCode}\n{output}");
+            Assert.Contains("Scene loaded: World1", File.ReadAllText(Path.Combine(data, "log.txt")));
+
+            var img = PngImage.Read(shot);
+            // The spawn is the middle of the play field across and 12 % up it: about (270, 822) from the top left.
+            int cockpit = 0, flames = 0, cockpitElsewhere = 0;
+            for (int y = 0; y < img.Height; y++)
+                for (int x = 0; x < img.Width; x++)
+                {
+                    uint px = img[x, y];
+                    bool near = Math.Abs(x - 270) < 40 && Math.Abs(y - 822) < 50;
+                    // "Elsewhere" is the rest of the low band the ship flies in: above it the ship's cyan shots and the
+                    // first-launch controls panel (with its ship icon) share the cockpit's colour.
+                    bool lowBand = y >= 740;
+                    if (IsCockpit(px)) { if (near) cockpit++; else if (lowBand) cockpitElsewhere++; }
+                    if (near && IsFlame(px)) flames++;
+                }
+            Assert.True(cockpit >= 20, $"only {cockpit} cockpit pixels at the spawn");
+            Assert.True(flames >= 5, $"only {flames} engine-flame pixels at the spawn");
+            Assert.True(cockpitElsewhere < 10, $"{cockpitElsewhere} cockpit-coloured pixels away from the ship");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    static string LocateExecutable()
+    {
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
+        string tfm = baseDir.Name, configuration = baseDir.Parent!.Name;
+        var root = baseDir;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Skyrift.sln"))) root = root.Parent;
+        Assert.True(root != null, "The repository root (Skyrift.sln) was not found above " + AppContext.BaseDirectory);
+        var exe = Path.Combine(root!.FullName, "src", "Skyrift", "bin", configuration, tfm, "Skyrift.dll");
+        Assert.True(File.Exists(exe), $"{exe} is missing; build the solution first (dotnet build).");
+        return exe;
+    }
+}

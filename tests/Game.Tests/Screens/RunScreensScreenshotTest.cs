@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using Game.Tests.Boot;
+using Game.Tests.Smoke;
+using Template.Models;
+using Xunit;
+
+namespace Game.Tests.Screens;
+
+/// <summary>The run screens in the real window: the HUD mid-run, a perk choice, the pause screen and the end screen.</summary>
+public class RunScreensScreenshotTest
+{
+    static (int R, int G, int B) Rgb(uint argb) => ((int)((argb >> 16) & 0xFF), (int)((argb >> 8) & 0xFF), (int)(argb & 0xFF));
+
+    /// <summary>The gold of titles, coins and buttons.</summary>
+    static bool IsGold(uint px) { var (r, g, b) = Rgb(px); return r > 220 && g > 150 && g < 215 && b < 110; }
+
+    static int Count(PngImage img, Func<uint, bool> test, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(img.Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(img.Width, x1); x++)
+                if (test(img[x, y])) n++;
+        return n;
+    }
+
+    static string Shoot(string dir, string name, int frames, Action<PlayerModel> prepare = null)
+    {
+        string data = Path.Combine(dir, name), shot = Path.Combine(dir, name + ".png");
+        if (prepare != null) BootScope.PrepareFolder(prepare, folder: data);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { LocateExecutable(), "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", data }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(300_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("The game did not quit within five minutes of --frames " + frames + ".");
+        }
+        Assert.True(p.ExitCode == 0 && File.Exists(shot), $"{name}: exit code {p.ExitCode}\n{stdout.Result}{stderr.Result}");
+        var keep = Environment.GetEnvironmentVariable("SKYRIFT_SCREENSHOTS");
+        if (!string.IsNullOrEmpty(keep)) { Directory.CreateDirectory(keep); File.Copy(shot, Path.Combine(keep, name + ".png"), true); }
+        return shot;
+    }
+
+    static void Restored(PlayerModel p, int wavesCleared, bool headStart = false, int health = 20)
+    {
+        p.Runs = 3;
+        p.IsTutorialCompleted = true;
+        if (headStart) p.Talents.Add("HeadStart");
+        p.CoreGameModel = new CoreGameModel { World = 1, CurrentHealth = health, WavesCleared = wavesCleared, PerkSeed = 31337 };
+    }
+
+    [DisplayFact]
+    public void TheHudThePerkChoiceThePauseAndTheEndScreenShow()
+    {
+        var dir = Directory.CreateTempSubdirectory("skyrift-screens-").FullName;
+        try
+        {
+            // Mid-run: the bar along the top with its gold coins and the level badge of the experience bar.
+            var hud = PngImage.Read(Shoot(dir, "hud", 700, p => Restored(p, 0)));
+            Assert.True(Count(hud, IsGold, 300, 0, 540, 50) > 40, "no coin counter at the top right");
+            Assert.True(Count(hud, IsGold, 0, 50, 100, 90) > 300, "no level badge under the top row");
+
+            // A head-start talent opens the start perk choice as soon as the level has loaded: three cards.
+            var perk = PngImage.Read(Shoot(dir, "perk", 300, p => Restored(p, 0, headStart: true)));
+            Assert.True(Count(perk, IsGold, 0, 180, 540, 280) > 150, "no gold title over the cards");
+            int bands = CardBands(perk);
+            Assert.Equal(3, bands);
+
+            // A run restored at a break with no choice due starts on the pause screen.
+            var pause = PngImage.Read(Shoot(dir, "pause", 400, p => Restored(p, 2)));
+            Assert.True(Count(pause, IsGold, 100, 150, 440, 330) > 400, "no pause title and continue button");
+
+            // A ship with one point of hull left is shot down: the defeat screen, held until tapped.
+            var end = PngImage.Read(Shoot(dir, "end", 2400, p => Restored(p, 0, health: 1)));
+            Assert.True(Count(end, IsGold, 200, 420, 440, 490) > 150, "no reward on the end screen");
+            Assert.True(Count(end, IsGold, 120, 680, 420, 770) > 5000, "no continue button on the end screen");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Separate vertical runs of rows where the card colour fills most of the width, above the owned-perks toggle.</summary>
+    static int CardBands(PngImage img)
+    {
+        int bands = 0;
+        bool inBand = false;
+        for (int y = 0; y < img.Height * 0.85; y++)
+        {
+            int card = 0;
+            for (int x = 40; x < 500; x++)
+            {
+                var (r, g, b) = Rgb(img[x, y]);
+                if (b > r + 30 && b > 55 && b < 110 && r < 60) card++;
+            }
+            bool row = card > 150;
+            if (row && !inBand) bands++;
+            inBand = row;
+        }
+        return bands;
+    }
+
+    static string LocateExecutable()
+    {
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
+        string tfm = baseDir.Name, configuration = baseDir.Parent!.Name;
+        var root = baseDir;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Skyrift.sln"))) root = root.Parent;
+        Assert.True(root != null, "The repository root (Skyrift.sln) was not found above " + AppContext.BaseDirectory);
+        var exe = Path.Combine(root!.FullName, "src", "Skyrift", "bin", configuration, tfm, "Skyrift.dll");
+        Assert.True(File.Exists(exe), $"{exe} is missing; build the solution first (dotnet build).");
+        return exe;
+    }
+}

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Game.Tests.Boot;
+using Game.Tests.Smoke;
+using Template.Models;
+using Xunit;
+
+namespace Game.Tests.Waves;
+
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "No display (DISPLAY is not set), so the window screenshots are skipped; run the tests under 'xvfb-run -a' to include them.";
+    }
+}
+
+/// <summary>
+/// The real window, twenty seconds into a run of each world, the ship left at its spawn (the pilot would shoot
+/// the waves down as they come): the first waves are on their way along their sides and paths. The screenshots
+/// are kept next to the test assembly (screenshots/waves-worldN.png) for a look.
+/// </summary>
+public class WaveScreenshotTests
+{
+    /// <summary>Enemy hulls and bullets: the roster is drawn in reds, oranges and violets.</summary>
+    static bool IsEnemyColour(uint argb)
+    {
+        int r = (int)((argb >> 16) & 0xFF), g = (int)((argb >> 8) & 0xFF), b = (int)(argb & 0xFF);
+        bool red = r > 170 && g < 120 && b < 120;
+        bool violet = r > 110 && b > 140 && g < 90;
+        return red || violet;
+    }
+
+    [DisplayTheory]
+    [InlineData(1, 1420)] // the first swoops among the darts
+    [InlineData(2, 600)]  // swooping darts over the opening line
+    [InlineData(3, 620)]  // the opening swoops
+    public void MidRunTheWorldsWavesAreOnScreen(int world, int frames)
+    {
+        var dir = Directory.CreateTempSubdirectory("skyrift-waves-").FullName;
+        string data = Path.Combine(dir, "data");
+        try
+        {
+            // World 1 is a new player's free run; the others resume a run saved before its first wave.
+            if (world > 1)
+                BootScope.PrepareFolder(p =>
+                {
+                    p.IsTutorialCompleted = true;
+                    p.WorldReached = p.WorldSelected = world;
+                    p.CoreGameModel = new CoreGameModel { World = world, CurrentHealth = 20 };
+                }, folder: data);
+            var shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
+            Directory.CreateDirectory(shots);
+            string shot = Path.Combine(shots, "waves-world" + world + ".png");
+            if (File.Exists(shot)) File.Delete(shot);
+
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { LocateExecutable(), "--autoplay", "--fast", "--seed", "7", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(180_000))
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail("The game did not quit within three minutes.");
+            }
+            Assert.True(p.ExitCode == 0 && File.Exists(shot), $"exit code {p.ExitCode}\n{stdout.Result}{stderr.Result}");
+            Assert.Contains("Scene loaded: World" + world, File.ReadAllText(Path.Combine(data, "log.txt")));
+
+            var img = PngImage.Read(shot);
+            // Below the HUD and above the ship's cruising band.
+            int enemy = 0;
+            for (int y = 100; y < img.Height * 3 / 4; y++)
+                for (int x = 0; x < img.Width; x++)
+                    if (IsEnemyColour(img[x, y])) enemy++;
+            Assert.True(enemy >= 150, $"only {enemy} enemy-coloured pixels in the field");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    static string LocateExecutable()
+    {
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
+        string tfm = baseDir.Name, configuration = baseDir.Parent!.Name;
+        var root = baseDir;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Skyrift.sln"))) root = root.Parent;
+        Assert.True(root != null, "The repository root (Skyrift.sln) was not found above " + AppContext.BaseDirectory);
+        var exe = Path.Combine(root!.FullName, "src", "Skyrift", "bin", configuration, tfm, "Skyrift.dll");
+        Assert.True(File.Exists(exe), $"{exe} is missing; build the solution first (dotnet build).");
+        return exe;
+    }
+}
