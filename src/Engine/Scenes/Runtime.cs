@@ -45,9 +45,23 @@ internal static class Runtime
         batchStack.Pop();
         var roots = batchRoots[id];
         batchRoots.Remove(id);
-        foreach (var r in roots) ClearBatch(r, id);
         foreach (var r in roots)
-            if (!r.destroyed && r.ActiveInHierarchy) ActivateTree(r);
+        {
+            // Built under a parent that is itself still being built: it wakes with that outer tree, not before.
+            var parent = r.Transform.Parent;
+            if (parent != null && parent.SceneObject.constructionBatch != 0) Reassign(r, id, parent.SceneObject.constructionBatch);
+            else ClearBatch(r, id);
+        }
+        foreach (var r in roots)
+            if (r.constructionBatch == 0 && !r.destroyed && r.ActiveInHierarchy) ActivateTree(r);
+    }
+
+    static void Reassign(SceneObject o, int from, int to)
+    {
+        if (o.constructionBatch != from) return;
+        o.constructionBatch = to;
+        var ch = o.Transform.ChildList;
+        for (int i = 0; i < ch.Count; i++) Reassign(ch[i].SceneObject, from, to);
     }
 
     static void ClearBatch(SceneObject o, int id)

@@ -27,7 +27,8 @@ public sealed class SceneObject
         {
             Scene = parent.SceneObject.Scene;
             Transform.AttachInitial(parent);
-            if (parent.SceneObject.constructionBatch == 0 && constructionBatch != 0) Runtime.NoteBatchRoot(this);
+            // A subtree of its own batch when its parent is not being built by the same one (nested instantiation).
+            if (constructionBatch != 0 && parent.SceneObject.constructionBatch != constructionBatch) Runtime.NoteBatchRoot(this);
         }
         else
         {

@@ -67,6 +67,26 @@ public class LifecycleTests
         Assert.NotSame(inst, copy);
     }
 
+    [Fact]
+    public void ABlueprintInstantiatedInsideAnotherBuilderWakesWithTheOuterTree()
+    {
+        using var host = new HeadlessHost();
+        var card = new Blueprint("card", root => root.AddComponent<Probe>().Id = "card");
+        var screen = new Blueprint("screen", root =>
+        {
+            root.AddComponent<Probe>().Id = "screen";
+            var panel = new SceneObject("panel", root.Transform);
+            SceneObject.Instantiate(card, panel.Transform);
+            Assert.Empty(Probe.Journal); // the card waits for the screen to be whole
+        });
+        var inst = SceneObject.Instantiate(screen);
+        Assert.Equal(new[] { "screen.Awake", "screen.OnEnable", "card.Awake", "card.OnEnable" }, Probe.Journal);
+        var cardObj = inst.Transform.GetChild(0).GetChild(0).SceneObject;
+        Assert.False(cardObj.IsUnderConstruction);
+        host.Step();
+        Assert.Contains("card.Update", Probe.Journal);
+    }
+
     class ChildCounter : Component
     {
         public Action<int> OnAwake;

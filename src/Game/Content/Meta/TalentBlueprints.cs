@@ -155,22 +155,22 @@ public static class TalentBlueprints
         holder.Transform.LocalScale = new Vector3(2f, 2f, 1f);
         view.talentItem = CardIn(holder, takesTaps: true);
 
-        var previous = Placed(Arrow(content, "Previous", "◀"), new Vector2(0f, 0.5f), V(60f, 0f), V(110f, 150f));
+        var previous = Placed(Arrow(content, "Previous", left: true), new Vector2(0f, 0.5f), V(60f, 0f), V(110f, 150f));
         previous.OnClick += view.PreviousCard;
-        var next = Placed(Arrow(content, "Next", "▶"), new Vector2(1f, 0.5f), V(-60f, 0f), V(110f, 150f));
+        var next = Placed(Arrow(content, "Next", left: false), new Vector2(1f, 0.5f), V(-60f, 0f), V(110f, 150f));
         next.OnClick += view.NextCard;
         var done = Placed(Button(content, "Close", "Close", PanelLight, Ink, 48f, SoundIds.Back), Bottom, V(0f, 60f), V(420f, 130f));
         done.OnClick += view.Close;
     });
 
-    static Button Arrow(SceneObject parent, string name, string glyph)
+    static Button Arrow(SceneObject parent, string name, bool left)
     {
         var b = Button(parent, name, "", PanelLight, Ink, 60f);
         var label = b.GetComponentInChildren<Text>(includeInactive: true);
         label.Value = "";
         var arrow = Image(b.SceneObject, "Glyph", Ink, "triangle");
         arrow.RectTransform.Place(Middle, Middle, Vector2.Zero, V(56f, 56f));
-        arrow.Transform.LocalRotation = glyph == "◀" ? 90f : -90f;
+        arrow.Transform.LocalRotation = left ? 90f : -90f;
         return b;
     }
 
