@@ -25,7 +25,7 @@ public class WorldScreenshotTest
     [DisplayFact]
     public void AFirstLaunchShowsTheShipAtItsSpawnLowInWorldOne()
     {
-        string exe = LocateExecutable();
+        string exe = Game.Tests.Smoke.GameExecutable.Locate();
         var dir = Directory.CreateTempSubdirectory("skyrift-world-").FullName;
         try
         {
@@ -68,15 +68,4 @@ public class WorldScreenshotTest
         }
     }
 
-    static string LocateExecutable()
-    {
-        var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
-        string tfm = baseDir.Name, configuration = baseDir.Parent!.Name;
-        var root = baseDir;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Skyrift.sln"))) root = root.Parent;
-        Assert.True(root != null, "The repository root (Skyrift.sln) was not found above " + AppContext.BaseDirectory);
-        var exe = Path.Combine(root!.FullName, "src", "Skyrift", "bin", configuration, tfm, "Skyrift.dll");
-        Assert.True(File.Exists(exe), $"{exe} is missing; build the solution first (dotnet build).");
-        return exe;
-    }
 }

@@ -28,7 +28,7 @@ public class RunScreensScreenshotTest
         string data = Path.Combine(dir, name), shot = Path.Combine(dir, name + ".png");
         if (prepare != null) BootScope.PrepareFolder(prepare, folder: data);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { LocateExecutable(), "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", data }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { Game.Tests.Smoke.GameExecutable.Locate(), "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", data }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -103,15 +103,4 @@ public class RunScreensScreenshotTest
         return bands;
     }
 
-    static string LocateExecutable()
-    {
-        var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
-        string tfm = baseDir.Name, configuration = baseDir.Parent!.Name;
-        var root = baseDir;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Skyrift.sln"))) root = root.Parent;
-        Assert.True(root != null, "The repository root (Skyrift.sln) was not found above " + AppContext.BaseDirectory);
-        var exe = Path.Combine(root!.FullName, "src", "Skyrift", "bin", configuration, tfm, "Skyrift.dll");
-        Assert.True(File.Exists(exe), $"{exe} is missing; build the solution first (dotnet build).");
-        return exe;
-    }
 }

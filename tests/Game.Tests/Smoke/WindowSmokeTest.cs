@@ -18,7 +18,7 @@ public class WindowSmokeTest
     [DisplayFact]
     public void TheGameOpensItsWindowRunsAndLeavesANonBlankScreenshot()
     {
-        string exe = LocateExecutable();
+        string exe = Game.Tests.Smoke.GameExecutable.Locate();
         var dir = Directory.CreateTempSubdirectory("skyrift-smoke-").FullName;
         try
         {
@@ -52,16 +52,4 @@ public class WindowSmokeTest
         }
     }
 
-    /// <summary>The executable built beside these tests, in the same configuration.</summary>
-    static string LocateExecutable()
-    {
-        var baseDir = new DirectoryInfo(AppContext.BaseDirectory); // tests/Game.Tests/bin/<Configuration>/<tfm>/
-        string tfm = baseDir.Name, configuration = baseDir.Parent!.Name;
-        var root = baseDir;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Skyrift.sln"))) root = root.Parent;
-        Assert.True(root != null, "The repository root (Skyrift.sln) was not found above " + AppContext.BaseDirectory);
-        var exe = Path.Combine(root!.FullName, "src", "Skyrift", "bin", configuration, tfm, "Skyrift.dll");
-        Assert.True(File.Exists(exe), $"{exe} is missing; build the solution first (dotnet build).");
-        return exe;
-    }
 }

@@ -55,7 +55,7 @@ public class WaveScreenshotTests
             if (File.Exists(shot)) File.Delete(shot);
 
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { LocateExecutable(), "--autoplay", "--fast", "--seed", "7", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { Game.Tests.Smoke.GameExecutable.Locate(), "--autoplay", "--fast", "--seed", "7", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data }) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
@@ -81,15 +81,4 @@ public class WaveScreenshotTests
         }
     }
 
-    static string LocateExecutable()
-    {
-        var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
-        string tfm = baseDir.Name, configuration = baseDir.Parent!.Name;
-        var root = baseDir;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Skyrift.sln"))) root = root.Parent;
-        Assert.True(root != null, "The repository root (Skyrift.sln) was not found above " + AppContext.BaseDirectory);
-        var exe = Path.Combine(root!.FullName, "src", "Skyrift", "bin", configuration, tfm, "Skyrift.dll");
-        Assert.True(File.Exists(exe), $"{exe} is missing; build the solution first (dotnet build).");
-        return exe;
-    }
 }
