@@ -3,8 +3,8 @@ using Engine.Hosting;
 using Engine.MonoGame;
 using Engine.Platform;
 using Engine.Storage;
-using Skyrift;
-using Skyrift.Launch;
+using Skyrift.App;
+using Skyrift.App.Launch;
 
 return SkyriftProgram.Run(args);
 
@@ -14,7 +14,7 @@ static class SkyriftProgram
     {
         var options = LaunchOptions.ParseOrReport(args, Console.Out, Console.Error, out int code);
         if (options == null) return code;
-        if (options.ExportSoundsDir != null) return Template.Audio.SoundExport.Run(options.ExportSoundsDir);
+        if (options.ExportSoundsDir != null) return Skyrift.Audio.SoundExport.Run(options.ExportSoundsDir);
 
         try { DataFolder.Set(options.DataDir ?? DataFolder.DefaultPath()); }
         catch (Exception e)
@@ -23,7 +23,7 @@ static class SkyriftProgram
             return options.DataDir != null ? 2 : 1;
         }
 
-        if (options.PrintSave) return Template.SaveInspector.Print(Console.Out, Console.Error);
+        if (options.PrintSave) return Skyrift.Save.SaveInspector.Print(Console.Out, Console.Error);
 
         Log.AddSink(new ConsoleLogSink());
         try { Log.AddSink(new FileLogSink(DataFolder.Combine("log.txt"))); }

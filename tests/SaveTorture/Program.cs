@@ -1,8 +1,8 @@
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.Storage;
-using OrbekFramework.Proto.Data;
-using Template;
+using Skyrift.Config;
+using Skyrift.Save;
 
 // Usage: SaveTorture <data folder>
 // Loads (or creates) the player there, then saves it again and again, growing it a little each time, and

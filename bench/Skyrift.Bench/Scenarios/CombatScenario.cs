@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
-using CoreGame.Stats;
-using Corvane;
-using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Enemies;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Pools;
+using Skyrift.Combat.Stats;
 using Skyrift.Content.Blueprints;
 using Skyrift.Content.Scenes;
 

@@ -1,4 +1,4 @@
-namespace Telemetry;
+namespace Skyrift.Telemetry;
 
 /// <summary>The game's own analytics events (the framework's AppStart lives in ProtoAnalyticsEvents).</summary>
 public static class AnalyticsEvents

@@ -1,3 +1,3 @@
-namespace Telemetry;
+namespace Skyrift.Telemetry;
 
 public sealed record WorldRestorePayLoad(int run_id);

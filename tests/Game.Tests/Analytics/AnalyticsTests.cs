@@ -2,14 +2,13 @@ using Engine.Diagnostics;
 using Engine.Storage;
 using Game.Tests.Models;
 using Newtonsoft.Json.Linq;
-using OrbekFramework.Proto.Telemetry;
-using Telemetry;
-using Template.UI;
+using Skyrift.Screens.Meta;
+using Skyrift.Telemetry;
 using Xunit;
 
 namespace Game.Tests.Analytics;
 
-using Analytics = OrbekFramework.Proto.Telemetry.Analytics;
+using Analytics = Skyrift.Telemetry.Analytics;
 
 public class AnalyticsTests : IDisposable
 {

@@ -1,4 +1,4 @@
-using OrbekFramework.Proto.Telemetry;
+using Skyrift.Telemetry;
 
 namespace Game.Tests.Models;
 

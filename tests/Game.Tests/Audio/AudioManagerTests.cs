@@ -5,8 +5,8 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
-using OrbekFramework.Proto;
-using Template.Audio;
+using Skyrift.Audio;
+using Skyrift.Boot;
 using Xunit;
 
 namespace Game.Tests.Audio;

@@ -4,7 +4,7 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.Storage;
-using Template.Audio;
+using Skyrift.Audio;
 
 namespace Game.Tests.Audio;
 

@@ -1,8 +1,8 @@
-using Corvane;
 using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Scenes;
-using Template.Audio;
+using Skyrift.Audio;
+using Skyrift.Combat.LevelFlow;
 using Xunit;
 
 namespace Game.Tests.Audio;

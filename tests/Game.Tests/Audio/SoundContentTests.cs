@@ -1,6 +1,6 @@
 using System.Reflection;
 using Engine.Audio;
-using Template.Audio;
+using Skyrift.Audio;
 using Xunit;
 
 namespace Game.Tests.Audio;

@@ -1,5 +1,5 @@
 using Engine.Audio;
-using Template.Audio;
+using Skyrift.Audio;
 using Xunit;
 
 namespace Game.Tests.Audio;

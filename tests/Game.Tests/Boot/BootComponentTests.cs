@@ -3,9 +3,8 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.UI;
-using OrbekFramework.Proto;
+using Skyrift.Boot;
 using Skyrift.Content.Scenes;
-using Template;
 using Xunit;
 
 namespace Game.Tests.Boot;

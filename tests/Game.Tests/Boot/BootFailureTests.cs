@@ -1,9 +1,9 @@
 using Engine.Diagnostics;
 using Engine.Scenes;
 using Engine.Storage;
-using OrbekFramework.Proto.Build;
+using Skyrift.Boot;
+using Skyrift.Boot.Environments;
 using Skyrift.Content.Scenes;
-using Template;
 using Xunit;
 
 namespace Game.Tests.Boot;
@@ -37,7 +37,7 @@ public class BootFailureTests
         Assert.NotNull(screen);
         Assert.Equal(error.Message, screen.Message);
         Assert.False(s.IsLoaded(GameScenes.Boot));
-        Assert.Null(Template.PlayerModelManager.Instance);
+        Assert.Null(Skyrift.Save.PlayerModelManager.Instance);
         BootScope.DeleteFolder(s.Folder);
     }
 

@@ -1,11 +1,9 @@
 using Engine;
 using Engine.Scenes;
 using Engine.Storage;
-using OrbekFramework.Proto.Data;
+using Skyrift.Boot;
 using Skyrift.Content.Scenes;
-using Template;
-using Template.Models;
-using Template.UI;
+using Skyrift.Save;
 using Xunit;
 
 namespace Game.Tests.Boot;

@@ -5,12 +5,11 @@ using Engine.Routines;
 using Engine.Scenes;
 using Engine.Storage;
 using Game.Tests.Models;
-using OrbekFramework.Proto.Data;
-using OrbekFramework.Proto.Telemetry;
+using Skyrift.Boot;
+using Skyrift.Config;
 using Skyrift.Content.Scenes;
-using Template;
-using Template.Models;
-using Template.UI;
+using Skyrift.Save;
+using Skyrift.Telemetry;
 using Xunit;
 
 namespace Game.Tests.Boot;

@@ -1,12 +1,10 @@
 using Engine.Scenes;
-using Engine.Storage;
 using Engine.UI;
-using OrbekFramework.Proto;
-using OrbekFramework.Proto.Telemetry;
+using Skyrift.Boot;
 using Skyrift.Content.Scenes;
-using Template;
-using Template.Models;
-using Template.UI;
+using Skyrift.Save;
+using Skyrift.Screens.Meta;
+using Skyrift.Telemetry;
 using Xunit;
 
 namespace Game.Tests.Boot;
@@ -62,7 +60,7 @@ public class SceneFlowTests
         var menu = Find<MainMenuView>();
         TapButton(s, menu.playButton);
         s.Host.Step(30);
-        Assert.Contains(SceneObject.FindObjectsOfType<OrbekFramework.Proto.UI.FloatingText>(), t => t.Text.Value == "Not enough energy");
+        Assert.Contains(SceneObject.FindObjectsOfType<Skyrift.Views.FloatingText>(), t => t.Text.Value == "Not enough energy");
         Assert.Null(s.Player.CoreGameModel);
         Assert.Equal(2, s.Player.Runs);
         Assert.Equal(3, s.Player.Resources[ResourceType.Energy]);

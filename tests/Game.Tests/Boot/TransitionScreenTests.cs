@@ -1,10 +1,8 @@
 using Engine;
 using Engine.Hosting;
-using Engine.Routines;
 using Engine.Scenes;
-using OrbekFramework.Proto;
+using Skyrift.Boot;
 using Skyrift.Content.Scenes;
-using Template.UI;
 using Xunit;
 
 namespace Game.Tests.Boot;

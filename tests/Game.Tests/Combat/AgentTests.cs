@@ -1,7 +1,7 @@
-using Corvane;
 using Engine.Diagnostics;
 using Engine.Hosting;
-using OrbekFramework.Proto.Vibration;
+using Skyrift.Combat.Agents;
+using Skyrift.Services.Vibration;
 using Xunit;
 
 namespace Game.Tests.Combat;

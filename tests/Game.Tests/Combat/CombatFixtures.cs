@@ -1,10 +1,12 @@
 using System.Numerics;
-using Corvane;
-using Engine;
-using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Scenes;
-using OrbekFramework.Proto.Vibration;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Layers;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Movers;
+using Skyrift.Combat.Pools;
+using Skyrift.Services.Vibration;
 
 namespace Game.Tests.Combat;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Corvane;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Scenes;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.LevelFlow;
 using Skyrift.Content.Scenes;
 
 namespace Game.Tests.Combat;

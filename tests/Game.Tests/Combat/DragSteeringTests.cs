@@ -1,7 +1,7 @@
 using System.Numerics;
-using Corvane;
 using Engine.Hosting;
 using Engine.Input;
+using Skyrift.Combat.Controls;
 using Skyrift.Content.Scenes;
 using Xunit;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
-using CoreGame.Stats;
-using Corvane;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.Scenes;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Layers;
+using Skyrift.Combat.Stats;
 using Skyrift.Content.Scenes;
 using Xunit;
 

@@ -1,9 +1,12 @@
 using System.Numerics;
-using Corvane;
 using Engine;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Scenes;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Cameras;
+using Skyrift.Combat.Fields;
+using Skyrift.Combat.LevelFlow;
 using Xunit;
 
 namespace Game.Tests.Combat;

@@ -1,9 +1,14 @@
 using System.Numerics;
-using Corvane;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Scenes;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Cameras;
+using Skyrift.Combat.Fields;
+using Skyrift.Combat.Layers;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Pools;
 using Skyrift.Content.Scenes;
 using Xunit;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Corvane;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Hosting;
@@ -7,7 +6,11 @@ using Engine.Physics;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
-using Skyrift;
+using Skyrift.App;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Fields;
+using Skyrift.Combat.Layers;
+using Skyrift.Combat.Pickups;
 using Skyrift.Content.Scenes;
 using Xunit;
 

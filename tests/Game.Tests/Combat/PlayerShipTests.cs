@@ -1,8 +1,10 @@
-using CoreGame.Stats;
-using Corvane;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Scenes;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Layers;
+using Skyrift.Combat.Pickups;
+using Skyrift.Combat.Stats;
 using Xunit;
 
 namespace Game.Tests.Combat;

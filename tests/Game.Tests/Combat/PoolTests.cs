@@ -1,8 +1,9 @@
-using System.Numerics;
-using Corvane;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Scenes;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Layers;
+using Skyrift.Combat.Pools;
 using Skyrift.Content.Scenes;
 using Xunit;
 

@@ -1,13 +1,15 @@
 using System.Numerics;
-using Corvane;
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.Storage;
 using Game.Tests.Boot;
-using OrbekFramework.Proto.Data;
+using Skyrift.Combat.Cameras;
+using Skyrift.Combat.Fields;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Pools;
+using Skyrift.Config;
 using Skyrift.Content.Blueprints;
-using Template;
-using Template.Models;
+using Skyrift.Save;
 using Xunit;
 
 namespace Game.Tests.Combat;

@@ -1,8 +1,8 @@
-using CoreGame.Stats;
 using Engine.Storage;
 using Game.Tests.Models;
 using Newtonsoft.Json;
-using OrbekFramework.Proto.Data;
+using Skyrift.Combat.Stats;
+using Skyrift.Config;
 using Xunit;
 
 namespace Game.Tests.Config;

@@ -1,9 +1,9 @@
 using System.Globalization;
-using CoreGame.Stats;
 using Engine.Diagnostics;
 using Game.Tests.Models;
-using OrbekFramework.Proto.Data;
-using OrbekFramework.Proto.Serialization;
+using Skyrift.Combat.Stats;
+using Skyrift.Config;
+using Skyrift.Save;
 using Xunit;
 
 namespace Game.Tests.Config;

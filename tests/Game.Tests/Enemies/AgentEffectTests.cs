@@ -1,12 +1,18 @@
 using System.Numerics;
-using Corvane;
 using Engine;
 using Engine.Animation;
-using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Game.Tests.Combat;
 using Game.Tests.Weapons;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Effects;
+using Skyrift.Combat.Enemies;
+using Skyrift.Combat.Layers;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Movers;
+using Skyrift.Combat.Munitions;
+using Skyrift.Combat.Weapons;
 using Skyrift.Content.Blueprints;
 using Xunit;
 

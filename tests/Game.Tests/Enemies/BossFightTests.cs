@@ -1,7 +1,9 @@
 using System.Numerics;
-using CoreGame.Stats;
-using Corvane;
 using Engine.Scenes;
+using Skyrift.Combat.Enemies;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Pools;
+using Skyrift.Combat.Stats;
 using Skyrift.Content.Blueprints;
 using Xunit;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Corvane;
-using Engine;
 using Engine.Physics;
 using Engine.Scenes;
 using Game.Tests.Combat;
 using Game.Tests.Weapons;
+using Skyrift.Combat.Enemies;
+using Skyrift.Combat.Layers;
+using Skyrift.Combat.Pools;
 using Xunit;
 
 namespace Game.Tests.Enemies;

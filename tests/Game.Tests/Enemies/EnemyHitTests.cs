@@ -1,9 +1,11 @@
 using System.Numerics;
-using CoreGame.Stats;
-using Corvane;
-using Engine;
 using Engine.Scenes;
 using Game.Tests.Weapons;
+using Skyrift.Combat.Enemies;
+using Skyrift.Combat.Munitions;
+using Skyrift.Combat.Pools;
+using Skyrift.Combat.Stats;
+using Skyrift.Combat.Weapons;
 using Skyrift.Content.Blueprints;
 using Xunit;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Corvane;
-using Engine;
-using Engine.Platform;
 using Engine.Scenes;
 using Game.Tests.Combat;
 using Game.Tests.Weapons;
-using Template;
+using Skyrift.Boot;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Enemies;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Pools;
 using Xunit;
 
 namespace Game.Tests.Enemies;
@@ -197,12 +198,12 @@ public class EnemyRewardTests
         var enemy = run.Spawn("Target", Middle);
         Assert.Contains(enemy, InGamePoolManager.GetList<IEnemy>());
         Assert.Equal(3f, enemy.Stats.FrontMunitionDamage);
-        enemy.Stats.AddStatModifierAdditive(CoreGame.Stats.StatType.BaseDamage, 10f);
+        enemy.Stats.AddStatModifierAdditive(Skyrift.Combat.Stats.StatType.BaseDamage, 10f);
         enemy.Despawn();
         Assert.DoesNotContain(enemy, InGamePoolManager.GetList<IEnemy>());
         Enemy again = null;
         for (int i = 0; i < 8 && !ReferenceEquals(again, enemy); i++) again = run.Spawn("Target", Middle);
         Assert.Same(enemy, again);
-        Assert.Equal(3f, again.Stats.Get(CoreGame.Stats.StatType.BaseDamage));
+        Assert.Equal(3f, again.Stats.Get(Skyrift.Combat.Stats.StatType.BaseDamage));
     }
 }

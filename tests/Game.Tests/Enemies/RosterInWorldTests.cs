@@ -1,7 +1,11 @@
 using System.Numerics;
-using Corvane;
 using Engine.Scenes;
 using Game.Tests.Boot;
+using Skyrift.Combat.Cameras;
+using Skyrift.Combat.Enemies;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Pools;
+using Skyrift.Combat.Waves;
 using Skyrift.Content.Blueprints;
 using Xunit;
 

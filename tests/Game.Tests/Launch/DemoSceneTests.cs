@@ -3,9 +3,9 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
-using Skyrift;
+using Skyrift.App;
+using Skyrift.App.Launch;
 using Skyrift.Content.Scenes;
-using Skyrift.Launch;
 using Xunit;
 
 namespace Game.Tests.Launch;

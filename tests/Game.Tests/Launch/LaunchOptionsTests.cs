@@ -1,4 +1,4 @@
-using Skyrift.Launch;
+using Skyrift.App.Launch;
 using Xunit;
 
 namespace Game.Tests.Launch;

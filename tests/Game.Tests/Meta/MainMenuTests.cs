@@ -1,10 +1,8 @@
 using Engine.Scenes;
-using Game.Tests.Boot;
-using OrbekFramework.Proto.UI;
 using Skyrift.Content.Scenes;
-using Template;
-using Template.Models;
-using Template.UI;
+using Skyrift.Save;
+using Skyrift.Screens.Meta;
+using Skyrift.Views;
 using Xunit;
 
 namespace Game.Tests.Meta;
@@ -181,7 +179,7 @@ public class MainMenuTests
         Assert.True(bar.IsTalentsNotification.Value);
 
         s.Tap(bar.TalentsTransform);
-        var talents = s.View<UI.TalentsView>();
+        var talents = s.View<Skyrift.Screens.Meta.TalentsView>();
         Assert.True(talents.IsOpen);
         Assert.Same(talents, s.Views.TopMostView);
         Assert.True(bar.IsTalentsActive.Value);
@@ -205,7 +203,7 @@ public class MainMenuTests
     public void TheSettingsTogglesSwitchMusicSoundAndVibrationAndShowTheirState()
     {
         using var s = new MetaScope();
-        var audio = Template.Audio.AudioManager.Instance;
+        var audio = Skyrift.Audio.AudioManager.Instance;
         var top = s.Views.TopBar;
         var gear = top.SceneObject.GetComponentInChildren<SettingsToggleButton>(includeInactive: true);
         var sounds = new List<SoundsToggleButton>();
@@ -225,10 +223,10 @@ public class MainMenuTests
         Assert.True(audio.SfxOn);
         Assert.True(music.offState.ActiveSelf && !music.onState.ActiveSelf);
         // Switched back on in the hangar, the hangar's playlist starts again.
-        audio.PlayMusic(Template.Audio.MusicIds.CorePlayer);
+        audio.PlayMusic(Skyrift.Audio.MusicIds.CorePlayer);
         s.Tap(music);
         Assert.True(audio.MusicOn);
-        Assert.Equal(Template.Audio.MusicIds.MetaPlayer, audio.CurrentMusicId);
+        Assert.Equal(Skyrift.Audio.MusicIds.MetaPlayer, audio.CurrentMusicId);
 
         s.Tap(sfx);
         Assert.False(audio.SfxOn);

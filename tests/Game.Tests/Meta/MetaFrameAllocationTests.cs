@@ -1,4 +1,4 @@
-using Template.Models;
+using Skyrift.Save;
 using Xunit;
 
 namespace Game.Tests.Meta;

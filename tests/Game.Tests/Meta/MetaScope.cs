@@ -2,9 +2,9 @@ using Engine.Scenes;
 using Engine.UI;
 using Game.Tests.Boot;
 using Skyrift.Content.Scenes;
-using Template.Models;
-using Template.UI;
-using UI;
+using Skyrift.Save;
+using Skyrift.Screens.Meta;
+using Skyrift.Views;
 using Xunit;
 
 namespace Game.Tests.Meta;

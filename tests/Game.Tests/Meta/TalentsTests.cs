@@ -1,11 +1,9 @@
 using Engine.Diagnostics;
 using Engine.Scenes;
-using OrbekFramework.Proto.Data;
-using OrbekFramework.Proto.UI;
-using Template;
-using Template.Models;
-using Template.UI;
-using UI;
+using Skyrift.Config;
+using Skyrift.Save;
+using Skyrift.Screens.Meta;
+using Skyrift.Views;
 using Xunit;
 
 namespace Game.Tests.Meta;

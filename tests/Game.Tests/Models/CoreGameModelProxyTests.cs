@@ -1,9 +1,9 @@
-using CoreGame;
-using CoreGame.Stats;
 using Engine;
 using Engine.Scenes;
-using Template.Models;
-using Template.UI;
+using Skyrift.Combat.Stats;
+using Skyrift.Run;
+using Skyrift.Save;
+using Skyrift.Screens.Meta;
 using Xunit;
 
 namespace Game.Tests.Models;
@@ -14,7 +14,7 @@ public class CoreGameModelProxyTests : IDisposable
     public void Dispose() => scope.Dispose();
 
     // The proxy subscribes to the level start-up when it is created; the stages run on the first frame.
-    public CoreGameModelProxyTests() => new SceneObject("Initializer").AddComponent<Corvane.Initializer>();
+    public CoreGameModelProxyTests() => new SceneObject("Initializer").AddComponent<Skyrift.Combat.LevelFlow.Initializer>();
 
     sealed class FakeLevel : ICoreGameLevel
     {

@@ -1,10 +1,9 @@
-using CoreGame.Perks;
-using CoreGame.Stats;
 using Engine.Scenes;
-using OrbekFramework.Proto.Data;
-using Template;
-using Template.Models;
-using Template.UI;
+using Skyrift.Combat.Perks;
+using Skyrift.Combat.Stats;
+using Skyrift.Config;
+using Skyrift.Save;
+using Skyrift.Screens.Meta;
 using Xunit;
 
 namespace Game.Tests.Models;
@@ -198,7 +197,7 @@ public class CoreGameModelTests : IDisposable
         var run = new CoreGameModel
         {
             World = 2, ValidatedCoins = 33, CurrentHealth = 7, WavesCleared = 4, RunTime = 200, PerkSeed = 99,
-            CoreGameLevel = new global::Models.CoreGameLevelModel { Level = 3, Xp = 42 },
+            CoreGameLevel = new Skyrift.Run.CoreGameLevelModel { Level = 3, Xp = 42 },
         };
         run.PerkAmounts["SpreadShots"] = 2;
         player.CoreGameModel = run;

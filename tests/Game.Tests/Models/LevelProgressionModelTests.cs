@@ -1,4 +1,4 @@
-using global::Models;
+using Skyrift.Run;
 using Xunit;
 
 namespace Game.Tests.Models;

@@ -4,10 +4,9 @@ using Engine.Hosting;
 using Engine.Platform;
 using Engine.Scenes;
 using Engine.Storage;
-using OrbekFramework.Proto.Data;
-using OrbekFramework.Proto.Telemetry;
-using Template;
-using Template.Models;
+using Skyrift.Config;
+using Skyrift.Save;
+using Skyrift.Telemetry;
 
 namespace Game.Tests.Models;
 

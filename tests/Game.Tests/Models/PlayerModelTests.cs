@@ -1,5 +1,5 @@
-using OrbekFramework.Proto.Data;
-using Template.Models;
+using Skyrift.Config;
+using Skyrift.Save;
 using Xunit;
 
 namespace Game.Tests.Models;

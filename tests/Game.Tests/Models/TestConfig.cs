@@ -1,5 +1,5 @@
-using CoreGame.Stats;
-using OrbekFramework.Proto.Data;
+using Skyrift.Combat.Stats;
+using Skyrift.Config;
 
 namespace Game.Tests.Models;
 

@@ -1,10 +1,15 @@
 using System.Numerics;
-using Corvane;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Game.Tests.Waves;
-using Skyrift.Content.Blueprints;
+using Skyrift.Combat.Enemies;
+using Skyrift.Combat.Movers;
+using Skyrift.Combat.Paths;
+using Skyrift.Combat.Pickups;
+using Skyrift.Combat.Pools;
+using Skyrift.Combat.Rotation;
+using Skyrift.Combat.Waves;
 using Skyrift.Content.Waves;
 using Xunit;
 using static Game.Tests.Waves.WaveBlueprints;
@@ -66,7 +71,7 @@ public class MoverAllocationTests
             Wave(new CurveWaveData { name = "C", enemyBlueprints = new[] { curver }, NumberOfEnemiesToSpawn = 4, TimeBetweenEnemies = 0.3f }),
             Wave(new WaypointWaveData { name = "P", enemyBlueprints = new[] { patrol }, NumberOfEnemiesToSpawn = 3, TimeBetweenEnemies = 0.1f }),
         });
-        Autopilot.AutoplaySession.Install(autoplay: true, quitAfterRun: false);
+        Skyrift.Autopilot.AutoplaySession.Install(autoplay: true, quitAfterRun: false);
         // Slow coins high in the field: their magnets and trackers run, but nothing is taken or given back
         // while measuring (activating a physics body is the runtime's cost, not the movers').
         var floater = new Blueprint("Floater", o =>

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Corvane;
 using Engine;
 using Engine.Hosting;
 using Engine.Scenes;
-using Game.Tests.Combat;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Movers;
+using Skyrift.Combat.Paths;
 using Xunit;
 
 namespace Game.Tests.Movers;

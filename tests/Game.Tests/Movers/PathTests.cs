@@ -1,9 +1,9 @@
 using System.Numerics;
-using Corvane;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Skyrift.Combat.Paths;
 using Xunit;
-using Path = Corvane.Path;
+using Path = Skyrift.Combat.Paths.Path;
 
 namespace Game.Tests.Movers;
 

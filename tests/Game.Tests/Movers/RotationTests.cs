@@ -1,9 +1,12 @@
 using System.Numerics;
-using Corvane;
 using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
+using Skyrift.Combat.Movers;
+using Skyrift.Combat.Rotation;
+using Skyrift.Combat.Trackers;
+using Skyrift.Combat.Weapons;
 using Xunit;
 
 namespace Game.Tests.Movers;

@@ -1,13 +1,16 @@
 using System.Numerics;
-using Corvane;
-using Engine;
 using Engine.Physics;
 using Engine.Scenes;
-using Game.Tests.Combat;
 using Game.Tests.Waves;
+using Skyrift.Combat.Cameras;
+using Skyrift.Combat.Enemies;
+using Skyrift.Combat.Layers;
+using Skyrift.Combat.Movers;
+using Skyrift.Combat.Waves;
+using Skyrift.Combat.Weapons;
 using Xunit;
 using static Game.Tests.Waves.WaveBlueprints;
-using Path = Corvane.Path;
+using Path = Skyrift.Combat.Paths.Path;
 
 namespace Game.Tests.Movers;
 
@@ -134,7 +137,7 @@ public class SceneMoverTests
     [Fact]
     public void AMagnetDriftsUntilTheShipIsWithinItsRadiusThenSpeedsTowardsIt()
     {
-        using var s = WaveScene.Load(Array.Empty<Corvane.Wave>(), withRun: false);
+        using var s = WaveScene.Load(Array.Empty<Skyrift.Combat.Waves.Wave>(), withRun: false);
         var ship = s.Level.Player.Transform;
         var m = Place<MagnetMover>(ship.Position2D + new Vector2(1f, 5f), c =>
         {
@@ -167,7 +170,7 @@ public class SceneMoverTests
     [Fact]
     public void AMagnetThatMayOnlyFallIsNotDrawnUpwards()
     {
-        using var s = WaveScene.Load(Array.Empty<Corvane.Wave>(), withRun: false);
+        using var s = WaveScene.Load(Array.Empty<Skyrift.Combat.Waves.Wave>(), withRun: false);
         var ship = s.Level.Player.Transform;
         var m = Place<MagnetMover>(ship.Position2D + new Vector2(0.5f, -1f), c =>
         {
@@ -183,7 +186,7 @@ public class SceneMoverTests
     [Fact]
     public void AMissileBendsFromItsLaunchHeadingTowardsTheShip()
     {
-        using var s = WaveScene.Load(Array.Empty<Corvane.Wave>(), withRun: false);
+        using var s = WaveScene.Load(Array.Empty<Skyrift.Combat.Waves.Wave>(), withRun: false);
         var ship = s.Level.Player.Transform;
         var missile = Place<MissileMoverFollowingPlayer>(ship.Position2D + new Vector2(4f, 0f), c => { c.speed = 2f; c.TurnSpeed = 40f; }, ProjectLayers.EnemyMunition);
         missile.SetFiringRotation(0f); // no emit direction: straight up
@@ -210,7 +213,7 @@ public class SceneMoverTests
     [Fact]
     public void ABouncerInACornerBouncesOffBothEdgesInOnePhysicsStep()
     {
-        using var s = WaveScene.Load(Array.Empty<Corvane.Wave>(), withRun: false);
+        using var s = WaveScene.Load(Array.Empty<Skyrift.Combat.Waves.Wave>(), withRun: false);
         var view = LevelCamera.Instance.Viewfield;
         var mover = Place<SimpleMover>(new Vector2(view.XMax - 0.1f, view.YMax - 0.1f), c =>
         {

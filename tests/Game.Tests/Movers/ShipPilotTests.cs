@@ -1,9 +1,10 @@
 using System.Numerics;
-using Corvane;
 using Engine.Physics;
 using Engine.Scenes;
 using Game.Tests.Combat;
 using Game.Tests.Waves;
+using Skyrift.Combat.Fields;
+using Skyrift.Combat.Pools;
 using Xunit;
 using static Game.Tests.Waves.WaveBlueprints;
 
@@ -25,7 +26,7 @@ public class ShipPilotTests
     {
         var target = SideEnemy("Target", health: 100000f);
         using var s = WaveScene.Load(new[] { Wave(Side(target, 1, position: 0.5f)) });
-        Autopilot.AutoplaySession.Install(autoplay: true, quitAfterRun: false);
+        Skyrift.Autopilot.AutoplaySession.Install(autoplay: true, quitAfterRun: false);
         var ship = s.Level.Player;
         s.Host.StepSeconds(3f);
         // Lined up under the one enemy, low in the field.

@@ -1,5 +1,5 @@
-using CoreGame.Perks;
 using Game.Tests.Models;
+using Skyrift.Combat.Perks;
 using Xunit;
 
 namespace Game.Tests.Perks;

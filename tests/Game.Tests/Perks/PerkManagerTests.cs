@@ -1,11 +1,11 @@
-using CoreGame.Perks;
-using CoreGame.Stats;
-using Corvane;
 using Engine.Scenes;
 using Game.Tests.Combat;
 using Game.Tests.Models;
-using OrbekFramework.Proto.Data;
-using Template.Models;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Perks;
+using Skyrift.Combat.Stats;
+using Skyrift.Config;
+using Skyrift.Save;
 using Xunit;
 
 namespace Game.Tests.Perks;

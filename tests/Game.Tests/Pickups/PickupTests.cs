@@ -1,7 +1,11 @@
 using System.Numerics;
-using Corvane;
 using Engine.Scenes;
 using Game.Tests.Waves;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Fields;
+using Skyrift.Combat.Pickups;
+using Skyrift.Combat.Pools;
+using Skyrift.Combat.Waves;
 using Skyrift.Content.Blueprints;
 using Xunit;
 

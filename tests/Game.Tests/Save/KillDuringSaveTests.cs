@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Game.Tests.Models;
-using Template;
 using Xunit;
 
 namespace Game.Tests.Save;

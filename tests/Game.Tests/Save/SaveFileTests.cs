@@ -3,9 +3,7 @@ using Engine.Diagnostics;
 using Game.Tests.Models;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using OrbekFramework.Proto.Crypto;
-using Template;
-using Template.Models;
+using Skyrift.Save;
 using Xunit;
 
 namespace Game.Tests.Save;

@@ -1,6 +1,6 @@
 using Game.Tests.Models;
 using Newtonsoft.Json.Linq;
-using Template;
+using Skyrift.Save;
 using Xunit;
 
 namespace Game.Tests.Save;

@@ -13,7 +13,7 @@ public static class SaveKey
 
     public static byte[] Key()
     {
-        var material = typeof(Template.PlayerModelManager).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        var material = typeof(Skyrift.Save.PlayerModelManager).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single(a => a.Key == "SkyriftSaveKeyMaterial").Value;
         var bytes = Convert.FromHexString(material);
         if (bytes.Length != 64) throw new InvalidOperationException("key material must be 64 bytes");

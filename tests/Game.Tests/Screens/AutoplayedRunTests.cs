@@ -1,6 +1,6 @@
 using Game.Tests.Boot;
 using Skyrift.Content.Scenes;
-using Template.Models;
+using Skyrift.Save;
 using Xunit;
 
 namespace Game.Tests.Screens;
@@ -12,7 +12,7 @@ public class AutoplayedRunTests
     public void ThePilotPlaysTheFirstRunThroughItsPerkChoicesAndTheEndScreenBackToTheMenu()
     {
         using var s = new BootScope();
-        Autopilot.AutoplaySession.Install(autoplay: true, quitAfterRun: false);
+        Skyrift.Autopilot.AutoplaySession.Install(autoplay: true, quitAfterRun: false);
         s.Launch();
         s.StepUntilSettledIn("World1");
         var run = s.Player.CoreGameModel;

@@ -1,8 +1,8 @@
-using CoreGame;
-using Corvane;
-using Engine;
 using Engine.Scenes;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Waves;
 using Skyrift.Content.Screens;
+using Skyrift.Screens.Run;
 using Xunit;
 
 namespace Game.Tests.Screens;
@@ -83,8 +83,8 @@ public class HudTests
     {
         using var host = new Engine.Hosting.HeadlessHost();
         ScreenArt.Define();
-        OrbekFramework.Proto.Data.ProtoDataLoader.Instance.LoadLocalData();
-        foreach (var perk in OrbekFramework.Proto.Data.ProtoData.Loaded.Perks)
+        Skyrift.Config.ProtoDataLoader.Instance.LoadLocalData();
+        foreach (var perk in Skyrift.Config.ProtoData.Loaded.Perks)
             Assert.True(Engine.Rendering.SpriteFactory.Contains("Perk_" + perk.Id), perk.Id);
         foreach (var icon in new[] { WaveCounterItem.iconIdBoss, WaveCounterItem.iconIdAngel, WaveCounterItem.iconIdNormal })
             Assert.True(Engine.Rendering.SpriteFactory.Contains("Icon_" + icon), icon);

@@ -1,12 +1,10 @@
-using Corvane;
 using Engine;
 using Engine.Input;
 using Game.Tests.Models;
-using Game.Tests.Boot;
+using Skyrift.Combat.LevelFlow;
 using Skyrift.Content.Scenes;
-using Template.Models;
-using Template.UI;
-using UI;
+using Skyrift.Save;
+using Skyrift.Screens.Run;
 using Xunit;
 
 namespace Game.Tests.Screens;
@@ -23,13 +21,13 @@ public class PauseAndEndTests
         int before = s.Run.RunTime;
         Assert.InRange(before, start + 1, start + 2);
 
-        s.Tap(CoreGame.Hud.Instance.pauseButton);
+        s.Tap(Skyrift.Screens.Run.Hud.Instance.pauseButton);
         var pause = s.View<PauseView>();
         Assert.True(pause.IsOpen);
         Assert.Equal(0f, Time.TimeScale);
         s.Boot.Host.StepSeconds(3f);
         Assert.Equal(before, s.Run.RunTime);
-        Assert.Equal(CoreGame.RunTimer.FormatRunTime(before), CoreGame.Hud.Instance.RunTimer.RunTime.Value);
+        Assert.Equal(Skyrift.Screens.Run.RunTimer.FormatRunTime(before), Skyrift.Screens.Run.Hud.Instance.RunTimer.RunTime.Value);
 
         s.Tap(pause.continueButton);
         Assert.False(pause.IsOpen);
@@ -59,7 +57,7 @@ public class PauseAndEndTests
 
         // Under another modal screen (game time already stopped) nothing more opens.
         s.Run.CoreGameLevel.CanCollectRewardForLevels.Add(2);
-        s.Start(PerkSelectionView.OpenIfNeededAndYieldClose(1, CoreGame.Perks.PerkSelectionSource.LevelUp, false));
+        s.Start(PerkSelectionView.OpenIfNeededAndYieldClose(1, Skyrift.Combat.Perks.PerkSelectionSource.LevelUp, false));
         s.Step();
         s.Boot.Host.SetFocus(false);
         s.Boot.Host.PressKey(Key.Escape);
@@ -71,7 +69,7 @@ public class PauseAndEndTests
     public void ANewPlayerCannotAbandonTheFirstRun()
     {
         using var s = new RunScreensScope();
-        CoreGame.Hud.Instance.OpenPauseView();
+        Skyrift.Screens.Run.Hud.Instance.OpenPauseView();
         var pause = s.View<PauseView>();
         s.Step();
         Assert.False(pause.IsExitEnabled.Value);
@@ -87,7 +85,7 @@ public class PauseAndEndTests
     {
         // Owning the first talent of the sequence: the run pays what it earned, without the new player's floor.
         using var s = new RunScreensScope(prepare: p => p.Talents.Add("HeadStart"), run: r => { r.ValidatedCoins = 40; r.WavesCleared = 2; r.IsStartingPerkPicked = true; });
-        CoreGame.Hud.Instance.OpenPauseView();
+        Skyrift.Screens.Run.Hud.Instance.OpenPauseView();
         var pause = s.View<PauseView>();
         s.Step(20);
         Assert.True(pause.IsExitEnabled.Value);

@@ -1,9 +1,9 @@
-using CoreGame.Perks;
 using Engine;
 using Game.Tests.Boot;
-using OrbekFramework.Proto.Data;
-using Template.Models;
-using UI;
+using Skyrift.Combat.Perks;
+using Skyrift.Config;
+using Skyrift.Save;
+using Skyrift.Screens.Run;
 using Xunit;
 
 namespace Game.Tests.Screens;
@@ -160,7 +160,7 @@ public class PerkChoiceTests
     public void ASupplyCrateOffersTheRepairFirstOnceAndThenNeverAgainForThatBreak()
     {
         using var s = new RunScreensScope(run: r => r.CurrentHealth = 5);
-        var ship = Corvane.Level.Instance.Player;
+        var ship = Skyrift.Combat.LevelFlow.Level.Instance.Player;
         float before = ship.CurrentVitals.Health;
         var probe = s.Start(PerkSelectionView.OpenIfNeededAndYieldClose(4, PerkSelectionSource.Angel, false));
         var view = s.View<PerkSelectionView>();

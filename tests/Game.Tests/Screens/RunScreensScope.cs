@@ -1,10 +1,9 @@
-using Corvane;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Tests.Boot;
-using Template.Models;
-using Template.UI;
-using UI;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Save;
+using Skyrift.Views;
 using Xunit;
 
 namespace Game.Tests.Screens;

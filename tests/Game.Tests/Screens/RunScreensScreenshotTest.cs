@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Game.Tests.Boot;
 using Game.Tests.Smoke;
-using Template.Models;
+using Skyrift.Save;
 using Xunit;
 
 namespace Game.Tests.Screens;

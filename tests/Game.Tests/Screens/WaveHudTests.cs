@@ -1,9 +1,7 @@
-using Corvane;
-using CoreGame;
-using Engine;
 using Engine.Scenes;
 using Game.Tests.Waves;
 using Skyrift.Content.Screens;
+using Skyrift.Screens.Run;
 using Xunit;
 using static Game.Tests.Waves.WaveBlueprints;
 
@@ -14,7 +12,7 @@ public class WaveHudTests
 {
     static Hud hud;
 
-    static WaveScene Load(Corvane.Wave[] waves) => WaveScene.Load(waves, beforeLoad: _ =>
+    static WaveScene Load(Skyrift.Combat.Waves.Wave[] waves) => WaveScene.Load(waves, beforeLoad: _ =>
     {
         ScreenArt.Define();
         var o = SceneObject.Instantiate(HudBlueprint.Hud);

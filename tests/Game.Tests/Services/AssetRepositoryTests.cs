@@ -3,7 +3,7 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
-using Template.Repositories;
+using Skyrift.Services.Assets;
 using Xunit;
 
 namespace Game.Tests.Services;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Common;
 using Engine;
+using Skyrift.Services;
 using Xunit;
 
 namespace Game.Tests.Services;

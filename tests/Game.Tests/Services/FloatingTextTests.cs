@@ -3,8 +3,8 @@ using Engine;
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
-using OrbekFramework.Proto.Pooling;
-using OrbekFramework.Proto.UI;
+using Skyrift.Services.Pooling;
+using Skyrift.Views;
 using Xunit;
 
 namespace Game.Tests.Services;

@@ -2,8 +2,8 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Particles;
 using Engine.Scenes;
-using OrbekFramework.Proto;
-using OrbekFramework.Proto.Pooling;
+using Skyrift.Boot;
+using Skyrift.Services.Pooling;
 using Xunit;
 
 namespace Game.Tests.Services;

@@ -1,11 +1,10 @@
-using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Scenes;
 using Engine.UI;
-using OrbekFramework.Proto.UI;
-using Skyrift.Launch;
+using Skyrift.App.Launch;
+using Skyrift.Views;
 using Xunit;
 
 namespace Game.Tests.Services;

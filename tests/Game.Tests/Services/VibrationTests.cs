@@ -2,7 +2,7 @@ using Engine;
 using Engine.Diagnostics;
 using Engine.Input;
 using Game.Tests.Audio;
-using OrbekFramework.Proto.Vibration;
+using Skyrift.Services.Vibration;
 using Xunit;
 
 namespace Game.Tests.Services;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using CoreGame.Stats;
 using Game.Tests.Config;
 using Game.Tests.Models;
-using OrbekFramework.Proto.Data;
+using Skyrift.Combat.Stats;
+using Skyrift.Config;
 using Xunit;
 
 namespace Game.Tests.Stats;

@@ -5,9 +5,9 @@ using Engine.UI;
 using Game.Tests.Boot;
 using Game.Tests.Meta;
 using Game.Tests.Models;
-using Template.Models;
-using Template.UI;
-using UI;
+using Skyrift.Autopilot;
+using Skyrift.Save;
+using Skyrift.Screens.Meta;
 using Xunit;
 
 namespace Game.Tests.Tutorial;
@@ -95,7 +95,7 @@ public class MenuTutorialTests
     {
         using var s = new MetaScope(p => { p.Runs = 1; p.Resources.Add(ResourceType.Soft, 150); }, ownsTalent: false);
         ScreenAutoplay.Enabled = true;
-        Autopilot.MetaPilot.EnsureInstalled();
+        Skyrift.Autopilot.MetaPilot.EnsureInstalled();
         s.Boot.StepUntilSettledIn("World1", 3000);
         Assert.Equal(new[] { "HeadStart", "Firepower" }, s.Player.Talents);
         Assert.Equal(5, s.Boot.LogSink.Snapshot().Count(e => e.Message.StartsWith("Autoplay: follows the menu tutorial", StringComparison.Ordinal)));

@@ -1,12 +1,14 @@
 using System.Numerics;
-using CoreGame;
-using Corvane;
 using Engine;
 using Engine.Platform;
 using Engine.Scenes;
 using Game.Tests.Boot;
 using Game.Tests.Screens;
-using Template;
+using Skyrift.Combat.Controls;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Waves;
+using Skyrift.Save;
+using Skyrift.Screens.Run;
 using Xunit;
 
 namespace Game.Tests.Tutorial;

@@ -5,8 +5,7 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
-using Template.UI;
-using Template.UI.Bindings;
+using Skyrift.Views.Bindings;
 using Xunit;
 using static Game.Tests.Views.ViewFixtures;
 

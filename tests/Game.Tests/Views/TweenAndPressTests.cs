@@ -5,7 +5,7 @@ using Engine.Hosting;
 using Engine.Platform;
 using Engine.Scenes;
 using Engine.UI;
-using Template.UI;
+using Skyrift.Views;
 using Xunit;
 
 namespace Game.Tests.Views;

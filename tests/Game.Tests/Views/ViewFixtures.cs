@@ -3,8 +3,8 @@ using Engine;
 using Engine.Diagnostics;
 using Engine.Scenes;
 using Engine.UI;
-using Template.UI;
-using Template.UI.Bindings;
+using Skyrift.Views;
+using Skyrift.Views.Bindings;
 
 namespace Game.Tests.Views;
 

@@ -2,7 +2,8 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
-using Template.UI;
+using Skyrift.Screens.Meta;
+using Skyrift.Views;
 using Xunit;
 
 namespace Game.Tests.Views;

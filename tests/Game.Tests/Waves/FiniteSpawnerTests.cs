@@ -1,8 +1,7 @@
-using System.Numerics;
-using CoreGame.Perks;
-using Corvane;
 using Engine;
-using Game.Tests.Combat;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Enemies;
+using Skyrift.Combat.Waves;
 using Xunit;
 using static Game.Tests.Waves.WaveBlueprints;
 
@@ -83,7 +82,7 @@ public class FiniteSpawnerTests
         s.Host.Step();
         Assert.Equal(1, ends);
         Assert.True(s.Level.Player.IsInvincibleTrigger2); // the ship cannot die after the win
-        Assert.Equal(Template.Models.CoreGameResult.Success, s.Run.GameResult);
+        Assert.Equal(Skyrift.Save.CoreGameResult.Success, s.Run.GameResult);
         Assert.Equal(1, s.Run.WavesCleared); // no breaks: one wave cleared
     }
 
@@ -103,7 +102,7 @@ public class FiniteSpawnerTests
         s.KillAll();
         s.Host.Step(3);
         Assert.Equal(0, ends);
-        Assert.Equal(Template.Models.CoreGameResult.Fail, s.Run.GameResult);
+        Assert.Equal(Skyrift.Save.CoreGameResult.Fail, s.Run.GameResult);
     }
 
     [Theory]

@@ -1,7 +1,10 @@
-using Corvane;
 using Engine.Hosting;
 using Engine.Scenes;
 using Game.Tests.Combat;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Enemies;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Waves;
 using Skyrift.Content.Scenes;
 using Xunit;
 using static Game.Tests.Waves.WaveBlueprints;

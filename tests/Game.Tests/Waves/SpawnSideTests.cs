@@ -1,6 +1,10 @@
 using System.Numerics;
-using Corvane;
 using Engine;
+using Skyrift.Combat.Enemies;
+using Skyrift.Combat.Fields;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Movers;
+using Skyrift.Combat.Waves;
 using Xunit;
 using static Game.Tests.Waves.WaveBlueprints;
 

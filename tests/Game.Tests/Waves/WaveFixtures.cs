@@ -1,14 +1,16 @@
 using System.Collections;
-using System.Numerics;
-using CoreGame.Perks;
-using Corvane;
 using Engine.Physics;
 using Engine.Scenes;
 using Game.Tests.Combat;
 using Game.Tests.Models;
-using OrbekFramework.Proto.Data;
+using Skyrift.Combat.Enemies;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Movers;
+using Skyrift.Combat.Pools;
+using Skyrift.Combat.Waves;
+using Skyrift.Config;
 using Skyrift.Content.Scenes;
-using Template.Models;
+using Skyrift.Save;
 
 namespace Game.Tests.Waves;
 

@@ -1,8 +1,9 @@
-using Corvane;
-using Engine.Scenes;
 using Game.Tests.Boot;
-using OrbekFramework.Proto.Data;
-using Template.Models;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Pools;
+using Skyrift.Combat.Waves;
+using Skyrift.Config;
+using Skyrift.Save;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -41,7 +42,7 @@ public class WorldRunTests
         try
         {
             using var s = new BootScope(folder);
-            Autopilot.AutoplaySession.Install(autoplay: true, quitAfterRun: false);
+            Skyrift.Autopilot.AutoplaySession.Install(autoplay: true, quitAfterRun: false);
             s.Launch();
             s.StepUntilSettledIn("World" + world);
             Assert.True(s.Host.StepUntil(() => Level.IsFinishedLoading, 60), s.ErrorsText());

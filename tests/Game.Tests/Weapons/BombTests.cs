@@ -1,7 +1,8 @@
 using System.Numerics;
-using Corvane;
-using Engine.Scenes;
 using Game.Tests.Combat;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Controls;
+using Skyrift.Combat.Munitions;
 using Xunit;
 
 namespace Game.Tests.Weapons;

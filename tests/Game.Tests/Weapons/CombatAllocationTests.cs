@@ -1,7 +1,6 @@
 using System.Numerics;
-using CoreGame.Stats;
-using Corvane;
-using Game.Tests.Combat;
+using Skyrift.Combat.Enemies;
+using Skyrift.Combat.Stats;
 using Skyrift.Content.Blueprints;
 using Xunit;
 

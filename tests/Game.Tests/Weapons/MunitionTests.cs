@@ -1,8 +1,9 @@
 using System.Numerics;
-using CoreGame.Stats;
-using Corvane;
-using Engine;
 using Engine.Scenes;
+using Skyrift.Combat.Munitions;
+using Skyrift.Combat.Pools;
+using Skyrift.Combat.Stats;
+using Skyrift.Combat.Weapons;
 using Skyrift.Content.Blueprints;
 using Xunit;
 

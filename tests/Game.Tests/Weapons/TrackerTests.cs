@@ -1,7 +1,6 @@
 using System.Numerics;
-using Corvane;
-using Engine.Scenes;
 using Game.Tests.Combat;
+using Skyrift.Combat.Trackers;
 using Xunit;
 
 namespace Game.Tests.Weapons;

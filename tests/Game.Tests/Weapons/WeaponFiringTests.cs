@@ -1,8 +1,9 @@
 using System.Numerics;
-using CoreGame.Stats;
-using Corvane;
 using Engine;
 using Engine.Scenes;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Stats;
+using Skyrift.Combat.Weapons;
 using Xunit;
 
 namespace Game.Tests.Weapons;

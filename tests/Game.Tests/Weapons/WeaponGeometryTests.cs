@@ -1,7 +1,7 @@
 using System.Numerics;
-using CoreGame.Stats;
-using Corvane;
-using Engine.Scenes;
+using Skyrift.Combat.Munitions;
+using Skyrift.Combat.Stats;
+using Skyrift.Combat.Weapons;
 using Xunit;
 
 namespace Game.Tests.Weapons;

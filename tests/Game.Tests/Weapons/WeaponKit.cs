@@ -1,12 +1,21 @@
 using System.Numerics;
-using Corvane;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.Scenes;
 using Game.Tests.Combat;
 using Game.Tests.Models;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Controls;
+using Skyrift.Combat.Enemies;
+using Skyrift.Combat.Layers;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Movers;
+using Skyrift.Combat.Munitions;
+using Skyrift.Combat.Pools;
+using Skyrift.Combat.Trackers;
+using Skyrift.Combat.Weapons;
 using Skyrift.Content.Scenes;
-using Template.Models;
+using Skyrift.Save;
 
 namespace Game.Tests.Weapons;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Corvane;
 using Engine;
 using Engine.Rendering;
 using Engine.Rendering.Art;
 using Engine.Scenes;
+using Skyrift.Combat.Effects;
 
 namespace Skyrift.Content.Blueprints;
 

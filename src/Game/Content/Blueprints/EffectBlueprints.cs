@@ -1,9 +1,12 @@
 using System.Numerics;
-using Corvane;
 using Engine;
 using Engine.Particles;
 using Engine.Rendering;
 using Engine.Scenes;
+using Skyrift.Combat.Effects;
+using Skyrift.Combat.Enemies;
+using Skyrift.Combat.Layers;
+using Skyrift.Combat.Weapons;
 
 namespace Skyrift.Content.Blueprints;
 

@@ -1,11 +1,16 @@
 using System.Numerics;
-using Corvane;
 using Engine;
 using Engine.Animation;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
-using Template.Audio;
+using Skyrift.Audio;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Effects;
+using Skyrift.Combat.Enemies;
+using Skyrift.Combat.Layers;
+using Skyrift.Combat.Trackers;
+using Skyrift.Combat.Weapons;
 
 namespace Skyrift.Content.Blueprints;
 

@@ -1,10 +1,13 @@
 using System.Numerics;
-using Corvane;
-using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
-using Template.Audio;
+using Skyrift.Audio;
+using Skyrift.Combat.Layers;
+using Skyrift.Combat.Movers;
+using Skyrift.Combat.Munitions;
+using Skyrift.Combat.Trackers;
+using Skyrift.Combat.Weapons;
 
 namespace Skyrift.Content.Blueprints;
 

@@ -1,10 +1,13 @@
 using System.Numerics;
-using Corvane;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Rendering.Art;
 using Engine.Scenes;
+using Skyrift.Combat.Layers;
+using Skyrift.Combat.Movers;
+using Skyrift.Combat.Pickups;
+using Skyrift.Combat.Rotation;
 
 namespace Skyrift.Content.Blueprints;
 

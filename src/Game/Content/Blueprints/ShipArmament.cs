@@ -1,9 +1,11 @@
 using System.Numerics;
-using Corvane;
 using Engine;
 using Engine.Rendering;
 using Engine.Scenes;
-using Template.Audio;
+using Skyrift.Audio;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Effects;
+using Skyrift.Combat.Weapons;
 
 namespace Skyrift.Content.Blueprints;
 

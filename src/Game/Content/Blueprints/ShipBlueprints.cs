@@ -1,10 +1,13 @@
 using System.Numerics;
-using Corvane;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Rendering.Art;
 using Engine.Scenes;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Cameras;
+using Skyrift.Combat.Layers;
+using Skyrift.Combat.Movers;
 
 namespace Skyrift.Content.Blueprints;
 

@@ -2,11 +2,11 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.Scenes;
+using Skyrift.Boot;
 using Skyrift.Content.Scenes;
 using Skyrift.Content.Screens;
-using Template;
-using Template.Repositories;
-using Template.UI;
+using Skyrift.Services.Assets;
+using Skyrift.Views;
 
 namespace Skyrift.Content.Meta;
 

@@ -3,10 +3,11 @@ using Engine;
 using Engine.Scenes;
 using Engine.Tweens;
 using Engine.UI;
-using OrbekFramework.Proto.Data;
+using Skyrift.Audio;
+using Skyrift.Config;
 using Skyrift.Content.Screens;
-using Template.Audio;
-using Template.UI;
+using Skyrift.Screens.Meta;
+using Skyrift.Views;
 using static Skyrift.Content.Screens.ScreenKit;
 
 namespace Skyrift.Content.Meta;

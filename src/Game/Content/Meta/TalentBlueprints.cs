@@ -3,10 +3,10 @@ using Engine;
 using Engine.Scenes;
 using Engine.Tweens;
 using Engine.UI;
+using Skyrift.Audio;
 using Skyrift.Content.Screens;
-using Template.Audio;
-using Template.UI;
-using UI;
+using Skyrift.Screens.Meta;
+using Skyrift.Views;
 using static Skyrift.Content.Screens.ScreenKit;
 
 namespace Skyrift.Content.Meta;

@@ -1,12 +1,12 @@
 using System.Numerics;
-using CoreGame;
 using Engine;
 using Engine.Scenes;
 using Engine.Tweens;
 using Engine.UI;
 using Skyrift.Content.Screens;
-using Template.UI;
-using UI;
+using Skyrift.Screens.Meta;
+using Skyrift.Screens.Run;
+using Skyrift.Views;
 using static Skyrift.Content.Screens.ScreenKit;
 
 namespace Skyrift.Content.Meta;

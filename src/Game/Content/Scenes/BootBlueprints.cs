@@ -2,9 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Scenes;
 using Engine.UI;
-using OrbekFramework.Proto;
-using Template;
-using Template.UI;
+using Skyrift.Boot;
+using Skyrift.Save;
 
 namespace Skyrift.Content.Scenes;
 
@@ -26,8 +25,8 @@ public static class BootBlueprints
         PlayerModelManager = BlueprintCatalog.Register("PlayerModelManager", BuildPlayerModelManager);
         TransitionScreen = BlueprintCatalog.Register("TransitionScreen", BuildTransitionScreen);
         LogConsole = BlueprintCatalog.Register("LogConsole", BuildLogConsole);
-        AudioManager = BlueprintCatalog.Register("AudioManager", Template.Audio.AudioManager.BuildBlueprint);
-        PoolManager = BlueprintCatalog.Register("PoolManager", OrbekFramework.Proto.Pooling.PoolManager.BuildBlueprint);
+        AudioManager = BlueprintCatalog.Register("AudioManager", Skyrift.Audio.AudioManager.BuildBlueprint);
+        PoolManager = BlueprintCatalog.Register("PoolManager", Skyrift.Services.Pooling.PoolManager.BuildBlueprint);
         FloatingTexts = BlueprintCatalog.Register("FloatingTexts", BuildFloatingTexts);
     }
 
@@ -36,7 +35,7 @@ public static class BootBlueprints
     static void BuildFloatingTexts(SceneObject root)
     {
         Persist(root);
-        OrbekFramework.Proto.UI.FloatingTextBlueprints.BuildBlueprint(root);
+        Skyrift.Views.FloatingTextBlueprints.BuildBlueprint(root);
     }
 
     static void BuildPlayerModelManager(SceneObject root)
@@ -90,7 +89,7 @@ public static class BootBlueprints
         var texts = new Text[rows];
         for (int i = 0; i < rows; i++)
         {
-            var line = Ui.Label(popup.SceneObject, "Line" + i, "", 13f, Template.LogConsole.InfoColor);
+            var line = Ui.Label(popup.SceneObject, "Line" + i, "", 13f, Skyrift.Boot.LogConsole.InfoColor);
             line.WordWrap = false;
             line.HorizontalAlignment = HorizontalAlignment.Left;
             line.GetRectTransform().Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(8f, -6f - i * rowHeight), new Vector2(512f, rowHeight));

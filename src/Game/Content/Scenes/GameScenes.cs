@@ -3,10 +3,9 @@ using System.Numerics;
 using Engine;
 using Engine.Scenes;
 using Engine.UI;
-using OrbekFramework.Proto;
-using OrbekFramework.Proto.Build;
-using Skyrift.Launch;
-using Template;
+using Skyrift.App.Launch;
+using Skyrift.Boot;
+using Skyrift.Boot.Environments;
 
 namespace Skyrift.Content.Scenes;
 
@@ -37,7 +36,7 @@ public static class GameScenes
 
     static void BuildProtoLoader(Scene scene)
     {
-        var loader = new SceneObject("ProtoLoader").AddComponent<OrbekFramework.Proto.ProtoLoader>();
+        var loader = new SceneObject("ProtoLoader").AddComponent<Skyrift.Boot.ProtoLoader>();
 
         var titleCanvas = new SceneObject("Title");
         Ui.Canvas(titleCanvas, 0);

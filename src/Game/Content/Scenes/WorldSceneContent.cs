@@ -1,10 +1,16 @@
 using System.Numerics;
-using Corvane;
 using Engine;
 using Engine.Rendering;
 using Engine.Rendering.Art;
 using Engine.Scenes;
 using Engine.UI;
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Cameras;
+using Skyrift.Combat.Controls;
+using Skyrift.Combat.Fields;
+using Skyrift.Combat.Layers;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Pools;
 using Skyrift.Content.Blueprints;
 
 namespace Skyrift.Content.Scenes;

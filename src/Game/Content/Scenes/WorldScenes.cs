@@ -1,9 +1,9 @@
 using Engine.Scenes;
 using Engine.Storage;
-using OrbekFramework.Proto;
-using OrbekFramework.Proto.Data;
-using OrbekFramework.Proto.Serialization;
-using Template;
+using Skyrift.App;
+using Skyrift.Boot;
+using Skyrift.Config;
+using Skyrift.Save;
 
 namespace Skyrift.Content.Scenes;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
-using CoreGame;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Rendering.Art;
 using Engine.Scenes;
 using Skyrift.Content.Blueprints;
+using Skyrift.Screens.Run;
 
 namespace Skyrift.Content.Screens;
 

@@ -1,7 +1,7 @@
 using Engine.Scenes;
-using Template;
-using Template.Repositories;
-using Template.UI;
+using Skyrift.Boot;
+using Skyrift.Services.Assets;
+using Skyrift.Views;
 
 namespace Skyrift.Content.Screens;
 

@@ -1,13 +1,12 @@
 using System.Numerics;
-using CoreGame;
 using Engine;
 using Engine.Scenes;
 using Engine.Tweens;
 using Engine.UI;
-using OrbekFramework.Proto.UI;
-using Template;
-using Template.Audio;
-using Template.UI;
+using Skyrift.Audio;
+using Skyrift.Boot;
+using Skyrift.Screens.Run;
+using Skyrift.Views;
 using static Skyrift.Content.Screens.ScreenKit;
 
 namespace Skyrift.Content.Screens;

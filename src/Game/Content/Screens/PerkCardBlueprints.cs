@@ -3,8 +3,8 @@ using Engine;
 using Engine.Scenes;
 using Engine.Tweens;
 using Engine.UI;
-using Template.UI;
-using UI;
+using Skyrift.Screens.Run;
+using Skyrift.Views;
 using static Skyrift.Content.Screens.ScreenKit;
 
 namespace Skyrift.Content.Screens;

@@ -3,9 +3,10 @@ using Engine;
 using Engine.Scenes;
 using Engine.Tweens;
 using Engine.UI;
-using Template.Audio;
-using Template.UI;
-using UI;
+using Skyrift.Audio;
+using Skyrift.Screens.Meta;
+using Skyrift.Screens.Run;
+using Skyrift.Views;
 using static Skyrift.Content.Screens.ScreenKit;
 
 namespace Skyrift.Content.Screens;

@@ -4,9 +4,9 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Tweens;
 using Engine.UI;
-using Template.Audio;
-using Template.UI;
-using Template.UI.Bindings;
+using Skyrift.Audio;
+using Skyrift.Views;
+using Skyrift.Views.Bindings;
 
 namespace Skyrift.Content.Screens;
 

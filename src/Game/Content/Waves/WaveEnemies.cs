@@ -1,9 +1,10 @@
 using System.Globalization;
-using System.Numerics;
-using Corvane;
 using Engine.Scenes;
+using Skyrift.Combat.Enemies;
+using Skyrift.Combat.Movers;
+using Skyrift.Combat.Paths;
 using Skyrift.Content.Blueprints;
-using Path = Corvane.Path;
+using Path = Skyrift.Combat.Paths.Path;
 
 namespace Skyrift.Content.Waves;
 

@@ -1,5 +1,5 @@
-using Corvane;
 using Engine.Scenes;
+using Skyrift.Combat.Waves;
 
 namespace Skyrift.Content.Waves;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Corvane;
-using Path = Corvane.Path;
+using Path = Skyrift.Combat.Paths.Path;
 
 namespace Skyrift.Content.Waves;
 

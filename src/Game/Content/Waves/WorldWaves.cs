@@ -1,11 +1,10 @@
-using Corvane;
 using Engine.Diagnostics;
 using Engine.Scenes;
-using OrbekFramework.Proto.Data;
-using Skyrift.Content.Blueprints;
+using Skyrift.Combat.Waves;
+using Skyrift.Config;
 using static Skyrift.Content.Blueprints.EnemyKind;
 using static Skyrift.Content.Waves.WaveEnemies;
-using Enter = Corvane.RectSideRandom;
+using Enter = Skyrift.Combat.Waves.RectSideRandom;
 
 namespace Skyrift.Content.Waves;
 

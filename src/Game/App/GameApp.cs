@@ -1,0 +1,41 @@
+using Engine.Rendering;
+using Engine.Scenes;
+using Skyrift.App.Launch;
+using Skyrift.Content.Scenes;
+
+namespace Skyrift.App;
+
+/// <summary>
+/// The composition of the game, the same for the window and headless runs: what is registered and which scene
+/// is loaded first. The executable calls <see cref="Start"/> once its host exists.
+/// </summary>
+public static class GameApp
+{
+    /// <summary>The options the process was started with (defaults when started from a test).</summary>
+    public static LaunchOptions Options { get; private set; } = new();
+
+    /// <summary>The scene loaded when the game starts.</summary>
+    public static string FirstScene => GameScenes.ProtoLoader;
+
+    /// <summary>Registers scenes and blueprints and bakes the sprite atlas. Call after the host is created (a host's teardown clears the catalogs).</summary>
+    public static void Configure(LaunchOptions options)
+    {
+        Options = options ?? new LaunchOptions();
+        StaticReset.Register(ResetOptions);
+        SceneCatalog.Register(DemoScene.Name, DemoScene.Build);
+        GameScenes.Register(Options);
+        Skyrift.Autopilot.AutoplaySession.Install(Options.Autoplay, Options.QuitAfterRun);
+        Skyrift.Services.Vibration.Vibrator.Install();
+        Skyrift.Services.Assets.AssetCatalogService.Install();
+        SpriteFactory.Bake(); // now rather than on the first frame that draws
+    }
+
+    /// <summary>Configures and loads the first scene (it arrives at the end of the next frame).</summary>
+    public static SceneLoadOperation Start(LaunchOptions options)
+    {
+        Configure(options);
+        return SceneManager.LoadScene(FirstScene);
+    }
+
+    static void ResetOptions() => Options = new LaunchOptions();
+}

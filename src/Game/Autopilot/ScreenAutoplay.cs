@@ -1,0 +1,22 @@
+using Engine.Scenes;
+
+namespace Skyrift.Autopilot;
+
+/// <summary>
+/// The pilot's hands on the run screens: while set, a perk choice takes its first offer, the pause screen
+/// continues and the end screen is tapped through once it has finished appearing.
+/// </summary>
+public static class ScreenAutoplay
+{
+    static bool enabled, registered;
+
+    public static bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (!registered) { registered = true; StaticReset.Register(() => enabled = false); }
+            enabled = value;
+        }
+    }
+}

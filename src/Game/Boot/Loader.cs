@@ -1,0 +1,104 @@
+using System.Numerics;
+using Engine;
+using Engine.Diagnostics;
+using Engine.Platform;
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.UI;
+using Skyrift.Save;
+using Skyrift.Screens.Meta;
+
+namespace Skyrift.Boot;
+
+/// <summary>
+/// The boot, in the environment's first scene: behind the transition screen it creates the long-lived
+/// services (the player-model manager loads the save) and picks the destination: the menu, the resumed
+/// run, or a new free run for a player not yet allowed into the menu.
+/// </summary>
+public class Loader : Component
+{
+    public const string LoadedOnceKey = "LoadedOnce";
+    public const string CoreGameModelResourceName = "CoreGameModel";
+    public const string MetaSceneName = "Meta";
+    public const string CoreSceneName = "Core";
+
+    public List<Blueprint> blueprintsToLoad = new();
+    public Vector2 debugLogPositionOffset;
+    public Vector2 debugLogScale = Vector2.One;
+
+    /// <summary>False when the launch fixed the random seed, so the boot must not replace it.</summary>
+    public static bool SeedRandomFromClock { get; set; } = true;
+
+    static Loader() => StaticReset.Register(() => SeedRandomFromClock = true);
+
+    protected override void Start() => BootAsync().Forget("Loader: the boot failed");
+
+    async Task BootAsync()
+    {
+        try
+        {
+            if (SeedRandomFromClock) GlobalRandom.SetSeed(unchecked((int)WallClock.UtcNowMs));
+            MoveDebugLogPopup();
+            var screen = TransitionScreen.Instance
+                ?? throw new InvalidOperationException("Loader: the boot scene has no transition screen.");
+            await screen.TransitionAsync(LoadGameAsync, null, new Color(0f, 0f, 0f, 1f), Preferences.HasKey(LoadedOnceKey), true);
+        }
+        catch (Exception e)
+        {
+            BootFailureScreen.Show("The game could not start: " + e.Message);
+            throw;
+        }
+    }
+
+    void MoveDebugLogPopup()
+    {
+        var rect = LogConsole.Instance?.popup?.GetComponent<RectTransform>();
+        if (rect == null) return;
+        rect.AnchoredPosition += debugLogPositionOffset;
+        rect.SizeDelta *= debugLogScale;
+    }
+
+    /// <summary>The work done behind the transition screen.</summary>
+    public async Task LoadGameAsync()
+    {
+        // The tweens of our runtime need no set-up of their own.
+        foreach (var bp in blueprintsToLoad) SceneObject.Instantiate(bp);
+
+        var player = PlayerModel.Instance
+            ?? throw new InvalidOperationException("Loader: the boot's blueprints made no player-model manager.");
+
+        var overrideText = BuiltInResources.LoadText(CoreGameModelResourceName);
+        if (overrideText != null)
+        {
+            Log.Warning("Found CoreGameModel from Resources");
+            player.CoreGameModel = JsonSerialization.DeserializeObject<CoreGameModel>(overrideText)
+                ?? throw new InvalidDataException("Loader: the built-in resource \"CoreGameModel\" holds no run.");
+            player.IsTutorialCompleted = true;
+            player.Runs = Math.Max(1, player.Runs);
+        }
+
+        var destination = MetaSceneName;
+        var run = player.CoreGameModel;
+        if (run != null && run.GameResult == CoreGameResult.Unfinished && !run.IsCoreTest && run.CurrentHealth > 0)
+        {
+            run.RestoreCoreGame();
+            destination = CoreSceneName;
+        }
+
+        int runs = player.Runs;
+        if (destination == MetaSceneName && (runs <= 0 || !MenuTutorialFlow.CanEnterMainMenu))
+        {
+            MainMenuView.StartCoreGame(0);
+            destination = CoreSceneName;
+        }
+
+        Preferences.SetInt(LoadedOnceKey, 1);
+        Preferences.Flush();
+
+        var load = SceneManager.LoadScene(destination, LoadSceneMode.Single);
+        // Keeps the loading screen up at least this long; the scene may well be ready before.
+        await Await.SecondsRealtime(runs <= 0 ? 1f : 2f);
+        await load;
+    }
+}

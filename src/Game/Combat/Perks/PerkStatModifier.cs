@@ -1,0 +1,32 @@
+using Skyrift.Combat.Agents;
+using Skyrift.Combat.Stats;
+using Skyrift.Config;
+
+namespace Skyrift.Combat.Perks;
+
+/// <summary>Adds a further set of its modifiers at each take: to the ship, or to every drone it has now.</summary>
+public class PerkStatModifier : PerkBase<PerkConfigStatModifier>
+{
+    readonly List<StatModifier> modifiers = new();
+
+    public PerkStatModifier(PerkData perkData, PerkConfigStatModifier config) : base(perkData, config) { }
+
+    public IReadOnlyList<StatModifier> Modifiers => modifiers;
+
+    public override void Apply(Agent agent)
+    {
+        base.Apply(agent);
+        if (agent == null) return;
+        var stats = PerkConfig.Stats;
+        for (int i = 0; i < stats.Length; i++)
+        {
+            if (PerkConfig.isDronePerk)
+            {
+                var drones = agent.Drones;
+                for (int d = 0; d < drones.Count; d++)
+                    if (drones[d] != null) modifiers.Add(drones[d].Stats.AddStatModifierAdditive(stats[i].StatType, stats[i].Value));
+            }
+            else modifiers.Add(agent.Stats.AddStatModifierAdditive(stats[i].StatType, stats[i].Value));
+        }
+    }
+}

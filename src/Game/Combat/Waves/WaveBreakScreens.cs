@@ -1,0 +1,82 @@
+using System.Collections;
+using Engine.Diagnostics;
+using Engine.Scenes;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Perks;
+using Skyrift.Save;
+
+namespace Skyrift.Combat.Waves;
+
+/// <summary>
+/// The presentation a wave break and a boss wave wait for: the in-run tutorial's wave-cleared step, the
+/// experience bar catching up, the tough-enemy warning and the perk choice. Each is a routine the spawner
+/// runs to its end. Until the run screens replace them, each answers at once: the bar's catch-up hands the
+/// level's experience to the run's level model, and the perk choice takes every queued level (and the angel
+/// crate) as answered without a perk, logging each.
+/// </summary>
+public static class WaveBreakScreens
+{
+    /// <summary>The tutorial's wave-cleared step.</summary>
+    public static Func<IEnumerator> TutorialWaveCleared = Nothing;
+    /// <summary>Waits until the experience bar has caught up; a cancelled token makes it jump to its end.</summary>
+    public static Func<CancellationToken, IEnumerator> WaitForXpBar = CatchUpXpAtOnce;
+    /// <summary>Announces a boss wave.</summary>
+    public static Func<IEnumerator> ShowToughEnemyWarning = Nothing;
+    /// <summary>PerkSelectionView.OpenIfNeededAndYieldClose(waveIndex, source, showPauseIfNoPerks).</summary>
+    public static Func<int, PerkSelectionSource, bool, IEnumerator> OpenPerkSelection = AnswerAtOnce;
+
+    static WaveBreakScreens() => StaticReset.Register(Reset);
+
+    public static void Reset()
+    {
+        TutorialWaveCleared = Nothing;
+        WaitForXpBar = CatchUpXpAtOnce;
+        ShowToughEnemyWarning = Nothing;
+        OpenPerkSelection = AnswerAtOnce;
+    }
+
+    static IEnumerator Nothing()
+    {
+        yield break;
+    }
+
+    static CoreGameModel Run => PlayerModel.Instance?.CoreGameModel;
+
+    /// <summary>What the bar's end of animation does: the run's level model is moved straight to the live experience.</summary>
+    public static IEnumerator CatchUpXpAtOnce(CancellationToken skip)
+    {
+        var run = Run;
+        var level = Level.Instance;
+        if (run != null)
+        {
+            long xp = level != null ? level.CurrentScore : run.CurrentXp;
+            run.CoreGameLevel.AddXp(xp - run.CoreGameLevel.Xp);
+        }
+        yield break;
+    }
+
+    /// <summary>One answer per queued level (or the angel crate), each taken as declined.</summary>
+    public static IEnumerator AnswerAtOnce(int waveIndex, PerkSelectionSource source, bool showPauseIfNoPerks)
+    {
+        var run = Run;
+        if (run == null) yield break;
+        bool opened = false;
+        if (source == PerkSelectionSource.LevelUp)
+        {
+            var queue = run.CoreGameLevel.CanCollectRewardForLevels;
+            while (queue != null && queue.Count > 0)
+            {
+                Log.Info("Perk choice at wave break " + waveIndex + " for level " + queue[0] + " (no perk screen: answered at once)");
+                queue.RemoveAt(0);
+                opened = true;
+            }
+        }
+        else if (source == PerkSelectionSource.Angel && run.LastAngelWavePicked < waveIndex)
+        {
+            Log.Info("Supply Crate at wave break " + waveIndex + " (no perk screen: answered at once)");
+            run.LastAngelWavePicked = waveIndex;
+            opened = true;
+        }
+        if (showPauseIfNoPerks && !opened) Log.Info("Resumed at wave break " + waveIndex + " with no perk choice due.");
+    }
+}

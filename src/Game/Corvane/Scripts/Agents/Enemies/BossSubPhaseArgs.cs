@@ -1,7 +1,0 @@
-namespace Corvane;
-
-/// <summary>Which phase a destroyed boss part belonged to.</summary>
-public sealed class BossSubPhaseArgs : CoreEventArgs
-{
-    public int BossPhaseIndex;
-}

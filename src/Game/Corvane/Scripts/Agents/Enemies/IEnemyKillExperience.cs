@@ -1,7 +1,0 @@
-namespace Corvane;
-
-/// <summary>The finite spawner's share of experience for a kill of an enemy that has no score of its own.</summary>
-public interface IEnemyKillExperience
-{
-    int GetXpForEnemyKilled();
-}

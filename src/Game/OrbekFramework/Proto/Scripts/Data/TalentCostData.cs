@@ -1,7 +1,0 @@
-namespace OrbekFramework.Proto.Data;
-
-/// <summary>Row i is the price of a talent while owning i talents; the last row repeats.</summary>
-public class TalentCostData
-{
-    public int Cost { get; set; }
-}

@@ -1,4 +1,0 @@
-namespace OrbekFramework.Proto.Telemetry;
-
-/// <summary>Parameters added to every event; none for now.</summary>
-public sealed record GameConfigPayload;

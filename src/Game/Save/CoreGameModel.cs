@@ -1,0 +1,198 @@
+using System.Runtime.Serialization;
+using Engine.Platform;
+using Engine.Scenes;
+using Newtonsoft.Json;
+using Skyrift.Combat.Perks;
+using Skyrift.Combat.Stats;
+using Skyrift.Config;
+using Skyrift.Run;
+using Skyrift.Telemetry;
+
+namespace Skyrift.Save;
+
+/// <summary>
+/// The current run. Saved with the player so an interrupted run resumes at its last cleared wave; the
+/// unsaved members (stats, perk manager, world record, live counters) are rebuilt on start or restore.
+/// </summary>
+public class CoreGameModel
+{
+    /// <summary>Makes each run's perk manager.</summary>
+    public static Func<IPerkManager> CreatePerkManager = () => new PerkManager();
+
+    [JsonProperty(Order = 1)] public CoreGameResult GameResult { get; set; } = CoreGameResult.Unfinished;
+    [JsonProperty(Order = 2)] public bool IsCoreTest { get; set; }
+    [JsonProperty(Order = 3)] public int World { get; set; }
+    [JsonProperty(Order = 4)] public int WavesCleared { get; set; }
+    /// <summary>Perk id → times taken, in order of first taking.</summary>
+    [JsonProperty(Order = 5)] public Dictionary<string, int> PerkAmounts { get; set; } = new(StringComparer.Ordinal);
+    [JsonProperty(Order = 6)] public int CurrentHealth { get; set; }
+    [JsonProperty(Order = 7)] public bool IsStartingPerkPicked { get; set; }
+    [JsonProperty(Order = 8)] public int ValidatedCoins { get; set; }
+    [JsonProperty(Order = 9)] public bool IsRevived { get; set; }
+    [JsonProperty(Order = 10)] public CoreGameLevelModel CoreGameLevel { get; set; } = new();
+    [JsonProperty(Order = 11)] public int PerkSeed { get; set; }
+    [JsonProperty(Order = 12)] public int LastAngelWavePicked { get; set; } = -1;
+    [JsonProperty(Order = 13)] public int RunTime { get; set; }
+
+    [JsonIgnore] public int CurrentXp { get; set; }
+    [JsonIgnore] public int CurrentCoins { get; set; }
+    [JsonIgnore] public AgentStats BaseStats { get; private set; } = new();
+    [JsonIgnore] public WorldData WorldData { get; private set; }
+
+    IPerkManager perkManager;
+    [JsonIgnore]
+    public IPerkManager PerkManager
+    {
+        get => perkManager ??= CreatePerkManager();
+        set => perkManager = value;
+    }
+
+    /// <summary>The player this run belongs to; set when the run is given to a player model.</summary>
+    [JsonIgnore] public PlayerModel Player { get; internal set; }
+
+    PlayerModel Owner => Player ?? PlayerModel.Instance
+        ?? throw new InvalidOperationException("CoreGameModel: the run has no player model.");
+
+    /// <summary>Sets up a new run; <see cref="World"/> must be set first.</summary>
+    public void StartCoreGame()
+    {
+        PerkManager.Initialize();
+        PerkSeed = NewSeed();
+        BuildBaseStats();
+        CurrentHealth = RoundHealth(BaseStats.Get(StatType.BaseHealth));
+        var player = Owner;
+        Analytics.Send(AnalyticsEvents.WorldStart,
+            new WorldStartPayLoad(player.Resources[ResourceType.Energy], player.Runs, player.Talents.Count));
+    }
+
+    /// <summary>Rebuilds what a loaded unfinished run does not save; seed, health, perks, waves and time keep their values.</summary>
+    public void RestoreCoreGame()
+    {
+        PerkManager.Initialize();
+        CurrentCoins = ValidatedCoins;
+        CoreGameLevel.RestoreToLevelXp();
+        CurrentXp = (int)Math.Clamp(CoreGameLevel.Xp, int.MinValue, int.MaxValue);
+        BuildBaseStats();
+        Analytics.Send(AnalyticsEvents.WorldRestore, new WorldRestorePayLoad(Owner.Runs));
+    }
+
+    void BuildBaseStats()
+    {
+        WorldData = FindWorld(World) ?? throw new InvalidOperationException("CoreGameModel: no Worlds record for world " + World + ".");
+        var config = ProtoData.Loaded;
+        BaseStats.Clear();
+        BaseStats.AddStatModifierAdditive(StatType.BaseDamage, config.GetConfig("Player.BaseDamage", 5));
+        BaseStats.AddStatModifierAdditive(StatType.BaseHealth, config.GetConfig("Player.BaseHealth", 20));
+        AddTalents();
+    }
+
+    /// <summary>Adds one modifier per stat of every owned talent, in purchase order (a talent owned twice counts twice).</summary>
+    public void AddTalents()
+    {
+        var talents = ProtoData.Loaded.Talents;
+        foreach (var id in Owner.Talents)
+        {
+            TalentData talent = null;
+            for (int i = 0; i < talents.Count; i++)
+                if (talents[i].Id == id) { talent = talents[i]; break; }
+            if (talent == null) throw new KeyNotFoundException("CoreGameModel: no Talents record for owned talent '" + id + "'.");
+            var types = talent.StatTypes;
+            var values = talent.Values;
+            for (int i = 0; i < types.Length; i++) BaseStats.AddStatModifierAdditive(types[i], values[i]);
+        }
+    }
+
+    /// <summary>Re-applies the counted perks to a new ship: non-drone perks first, then (after the drones exist) drone perks.</summary>
+    public void RestorePerks(bool isDronePerks, Component player)
+    {
+        var config = ProtoData.Loaded;
+        foreach (var pair in PerkAmounts)
+        {
+            var perk = config.GetPerkData(pair.Key);
+            if (PerkManager.IsDronePerk(perk) != isDronePerks) continue;
+            for (int i = 0; i < pair.Value; i++) PerkManager.AddPerk(perk, player);
+        }
+    }
+
+    public void AddPerk(PerkData perkData, Component player)
+    {
+        if (PerkManager.AddPerk(perkData, player))
+        {
+            PerkAmounts.TryGetValue(perkData.Id, out var count);
+            PerkAmounts[perkData.Id] = count + 1;
+        }
+        // A new seed after every pick, taken or refused, so the next offer differs but a restart repeats it.
+        PerkSeed = NewSeed();
+        if (player is IDamageLogger ship) ship.LogDamages();
+    }
+
+    public bool HasPerk(string id) => PerkAmounts.TryGetValue(id, out var count) && count > 0;
+
+    /// <summary>Banks the live coins at a cleared wave.</summary>
+    public void WaveCleared() => ValidatedCoins = CurrentCoins;
+
+    public void EndCoreGame(CoreGameResult result, int totalWaves)
+    {
+        GameResult = result;
+        ValidatedCoins = CurrentCoins;
+        if (result == CoreGameResult.Success) WavesCleared = totalWaves;
+        var player = Owner;
+        Analytics.Send(AnalyticsEvents.WorldEnd, new WorldEndPayload(
+            ResultName(result), RunTime, player.Runs, player.Talents.Count, WavesCleared + 1, GetSoftReward()));
+    }
+
+    /// <summary>Left from the pause screen: the banked coins stay as they were at the last cleared wave.</summary>
+    public void AbandonCoreGame()
+    {
+        GameResult = CoreGameResult.Abandon;
+        var player = Owner;
+        Analytics.Send(AnalyticsEvents.WorldEnd, new WorldEndPayload(
+            ResultName(CoreGameResult.Abandon), RunTime, player.Runs, player.Talents.Count, WavesCleared + 1, 0));
+    }
+
+    /// <summary>
+    /// Banked coins plus the world's per-wave reward. Until the first scripted talent is owned, a run pays at
+    /// least the price of the first two talents, unless the player already holds that much.
+    /// </summary>
+    public int GetSoftReward()
+    {
+        var config = ProtoData.Loaded;
+        int perWave = FindWorld(World)?.SoftRewardPerWave ?? 0;
+        int reward = ValidatedCoins + perWave * WavesCleared;
+        var player = Owner;
+        if (player.Talents.Contains(config.TalentSequence[0].Id)) return reward;
+        int required = config.TalentCosts[0].Cost + config.TalentCosts[1].Cost;
+        if (reward < required && player.Resources[ResourceType.Soft] < required) return required;
+        return reward;
+    }
+
+    // Members written as null by hand or by an older build would otherwise fail far from the load.
+    [OnDeserialized]
+    void ReplaceMissingMembers(StreamingContext context)
+    {
+        PerkAmounts ??= new(StringComparer.Ordinal);
+        CoreGameLevel ??= new CoreGameLevelModel();
+        CoreGameLevel.CanCollectRewardForLevels ??= new();
+    }
+
+    static WorldData FindWorld(int world)
+    {
+        var worlds = ProtoData.Loaded.Worlds;
+        for (int i = 0; i < worlds.Count; i++)
+            if (worlds[i].World == world) return worlds[i];
+        return null;
+    }
+
+    static int NewSeed() => GlobalRandom.Range(0, int.MaxValue);
+
+    /// <summary>Health as saved: nearest integer, ties to even (20.5 → 20, 21.5 → 22).</summary>
+    public static int RoundHealth(float health) => (int)MathF.Round(health, MidpointRounding.ToEven);
+
+    static string ResultName(CoreGameResult result) => result switch
+    {
+        CoreGameResult.Success => "success",
+        CoreGameResult.Fail => "fail",
+        CoreGameResult.Abandon => "abandon",
+        _ => "unfinished",
+    };
+}

@@ -1,0 +1,84 @@
+using System.Globalization;
+using Engine.Routines;
+using Skyrift.Audio;
+using Skyrift.Autopilot;
+using Skyrift.Boot;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Run;
+using Skyrift.Save;
+using Skyrift.Views;
+
+namespace Skyrift.Screens.Run;
+
+/// <summary>
+/// The outcome of a finished run: victory or defeat, the soft currency it pays, the waves reached and whether
+/// that is a new best. A tap, once the screen has finished appearing, goes back to the menu, which pays out.
+/// </summary>
+public class EndCoreGameView : ViewBase
+{
+    public TweenAnimationId openingAnimation;
+    public Engine.UI.Button continueButton;
+
+    public BoundValue<string> Title { get; } = new("");
+    public BoundValue<string> SoftRewardAmount { get; } = new("");
+    public BoundValue<bool> IsVictory { get; } = new();
+    public BoundValue<bool> IsNewBest { get; } = new();
+    public BoundValue<string> WaveReached { get; } = new("");
+
+    bool leaving;
+
+    public override bool IsFullScreen => true;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        CoreGameModelProxy.RunEnded += OnRunEnded;
+    }
+
+    protected override void OnDestroy() => CoreGameModelProxy.RunEnded -= OnRunEnded;
+
+    void OnRunEnded(CoreGameModel run) => ViewManager.Instance?.OpenView<EndCoreGameView>();
+
+    protected override void OnOpen()
+    {
+        leaving = false;
+        var player = PlayerModel.Instance;
+        var run = player?.CoreGameModel;
+        bool victory = run != null && run.GameResult == CoreGameResult.Success;
+        Title.Value = victory ? "Victory" : "Defeat";
+        var audio = AudioManager.Instance;
+        if (audio != null)
+        {
+            audio.StopAllMusic();
+            audio.PlaySound(victory ? SoundIds.LevelEndFanfare : SoundIds.LevelEndDeath);
+        }
+        var c = CultureInfo.InvariantCulture;
+        SoftRewardAmount.Value = run == null ? "0" : run.GetSoftReward().ToString(c);
+        IsVictory.Value = victory;
+        WaveReached.Value = (run?.WavesCleared ?? 0).ToString(c);
+        IsNewBest.Value = run != null && run.World == player.WorldReached && player.WaveReached < run.WavesCleared;
+        TimeManager.Pause();
+        openingAnimation?.Restart();
+    }
+
+    /// <summary>The continue tap; dropped while the screen is still appearing.</summary>
+    public void Clicked()
+    {
+        if (leaving || !IsOpen) return;
+        if (openingAnimation != null && openingAnimation.IsPlaying()) return;
+        leaving = true;
+        LeaveAsync().Forget("EndCoreGameView: leaving the run failed");
+    }
+
+    async Task LeaveAsync()
+    {
+        Close();
+        try { await TransitionHelpers.BackToMetaAsync(); }
+        finally { TimeManager.UnPause(); }
+    }
+
+    protected override void Update()
+    {
+        if (ScreenAutoplay.Enabled) Clicked();
+    }
+}

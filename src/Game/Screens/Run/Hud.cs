@@ -1,0 +1,85 @@
+using Engine;
+using Engine.Input;
+using Engine.Scenes;
+using Engine.UI;
+using Skyrift.Combat.Controls;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Waves;
+using Skyrift.Views;
+
+namespace Skyrift.Screens.Run;
+
+/// <summary>
+/// The run's overlay: it holds the elements the rest of the run talks to (the experience bar the wave breaks wait
+/// for, the boss warning, the drag surface) and opens the pause screen from its button, from Escape or P, and when
+/// the window loses focus during play.
+/// </summary>
+public class Hud : SingletonBehaviour<Hud>
+{
+    public XpBar XpBar;
+    public BossHealthBar BossHealthBar;
+    /// <summary>The in-run tutorial's panels; may be absent.</summary>
+    public Component TutorialHud;
+    public RedIndicators RedIndicators;
+    public RunTimer RunTimer;
+    public InputSurface InputSurface;
+    public ToughEnemyWarning ToughEnemyWarning;
+    public Button pauseButton;
+
+    bool inputSurfaceSearched;
+
+    protected override void Awake()
+    {
+        if (pauseButton != null) pauseButton.OnClick += OpenPauseView;
+        Level.PauseScreenOpener = OpenPauseViewDuringPlay;
+        Level.ReviveScreenOpener = ReviveView.TryOpen;
+        if (XpBar != null) WaveBreakScreens.WaitForXpBar = XpBar.WaitForAnimation;
+        if (ToughEnemyWarning != null) WaveBreakScreens.ShowToughEnemyWarning = ToughEnemyWarning.Show;
+    }
+
+    protected override void OnDestroy()
+    {
+        Level.PauseScreenOpener = null;
+        Level.ReviveScreenOpener = null;
+        WaveBreakScreens.WaitForXpBar = WaveBreakScreens.CatchUpXpAtOnce;
+        WaveBreakScreens.ShowToughEnemyWarning = () => null;
+    }
+
+    /// <summary>Opens the pause screen (the HUD's pause button).</summary>
+    public void OpenPauseView()
+    {
+        var views = ViewManager.Instance;
+        if (views == null) return;
+        LevelUI.RaiseUIEvent(LevelUIEvent.PauseButtonPressed);
+        views.OpenView<PauseView>();
+    }
+
+    /// <summary>Only while the game runs: a screen that already stopped time stays the one on top.</summary>
+    void OpenPauseViewDuringPlay()
+    {
+        if (Time.TimeScale <= 0f || !Level.IsFinishedLoading) return;
+        var views = ViewManager.Instance;
+        if (views == null || views.AnyViewOpen) return;
+        OpenPauseView();
+    }
+
+    protected override void Update()
+    {
+        // The drag surface belongs to the world scene, which loads after this one.
+        if (InputSurface == null && !inputSurfaceSearched && Level.IsFinishedLoading)
+        {
+            inputSurfaceSearched = true;
+            InputSurface = SceneObject.FindObjectOfType<InputSurface>();
+        }
+        if (!Input.GetKeyDown(Key.Escape) && !Input.GetKeyDown(Key.P)) return;
+        var views = ViewManager.Instance;
+        // The same keys leave the pause screen again.
+        if (views != null && views.TopMostView is PauseView pause && pause.IsOpen) pause.ContinueClicked();
+        else OpenPauseViewDuringPlay();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) OpenPauseViewDuringPlay();
+    }
+}

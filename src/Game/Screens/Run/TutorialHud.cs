@@ -1,0 +1,140 @@
+using System.Collections;
+using Engine;
+using Engine.Scenes;
+using Engine.UI;
+using Skyrift.Autopilot;
+using Skyrift.Combat.Controls;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Waves;
+using Skyrift.Save;
+using Skyrift.Views;
+
+namespace Skyrift.Screens.Run;
+
+/// <summary>
+/// The first run's lessons, each on a panel that stops the game until the screen is touched: the controls at the
+/// start of the run and the goal at the first wave break. After the goal the tutorial counts as completed and is
+/// saved; later runs switch the element off when it is created.
+/// </summary>
+public class TutorialHud : BindingProvider
+{
+    public enum Phase
+    {
+        Controls = 0,
+        Goal = 1,
+    }
+
+    /// <summary>Real seconds the pilot reads a panel before it touches the screen.</summary>
+    public const float AutoplayReadSeconds = 1.2f;
+
+    public SceneObject overlay;
+    /// <summary>One panel per phase, indexed by the phase's value.</summary>
+    public List<SceneObject> phases = new();
+    public TweenAnimationId goalEntryAnimation;
+    public TweenAnimationId goalExitAnimation;
+    public TweenAnimationId overlayAnimation;
+
+    Phase currentPhase;
+    double shownAt;
+    Func<IEnumerator> waveCleared;
+
+    public Phase CurrentPhase => currentPhase;
+    public bool IsShowingPanel => overlay != null && overlay.ActiveSelf;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // Each panel wakes once, so its bindings and animations are ready before it first shows.
+        for (int i = 0; i < phases.Count; i++)
+        {
+            if (phases[i] == null) continue;
+            phases[i].SetActive(true);
+            phases[i].SetActive(false);
+        }
+        waveCleared = WaveCleared;
+        WaveBreakScreens.TutorialWaveCleared = waveCleared;
+        if (ScreenAutoplay.Enabled) Skyrift.Autopilot.MetaPilot.EnsureInstalled();
+        var player = PlayerModel.Instance;
+        if (player == null || player.IsTutorialCompleted)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        ShowPhase(Phase.Controls);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (WaveBreakScreens.TutorialWaveCleared == waveCleared) WaveBreakScreens.TutorialWaveCleared = NothingToTeach;
+    }
+
+    static IEnumerator NothingToTeach()
+    {
+        yield break;
+    }
+
+    public void ShowPhase(Phase phase)
+    {
+        currentPhase = phase;
+        for (int i = 0; i < phases.Count; i++)
+        {
+            var panel = phases[i];
+            if (panel != null && panel.ActiveSelf != (i == (int)phase)) panel.SetActive(i == (int)phase);
+        }
+        if (overlay != null) overlay.SetActive(true);
+        overlayAnimation?.Restart();
+        shownAt = Time.RealTimeDouble;
+        TimeManager.Pause();
+        if (phase == Phase.Goal) goalEntryAnimation?.Restart();
+    }
+
+    public void HidePhases()
+    {
+        for (int i = 0; i < phases.Count; i++)
+            if (phases[i] != null && phases[i].ActiveSelf) phases[i].SetActive(false);
+        if (overlay != null) overlay.SetActive(false);
+        TimeManager.UnPause();
+    }
+
+    /// <summary>The touch that closes the panel.</summary>
+    public void OnTouch()
+    {
+        if (goalEntryAnimation != null && goalEntryAnimation.IsPlaying()) goalEntryAnimation.Complete();
+        if (currentPhase == Phase.Goal && goalExitAnimation != null && !goalExitAnimation.IsPlaying()) goalExitAnimation.Restart();
+        HidePhases();
+    }
+
+    /// <summary>The overlay's pointer-down: closes the panel and hands the same touch to the drag surface, so it already steers.</summary>
+    public void OnOverlayPointerDown(PointerEventData eventData)
+    {
+        if (!IsShowingPanel) return;
+        OnTouch();
+        var surface = Hud.Instance != null ? Hud.Instance.InputSurface : null;
+        surface ??= SceneObject.FindObjectOfType<InputSurface>();
+        if (surface != null && eventData != null) surface.OnPointerDown(eventData);
+    }
+
+    /// <summary>The first wave break runs this first: the goal panel, then the tutorial is completed and saved.</summary>
+    public IEnumerator WaveCleared()
+    {
+        var player = PlayerModel.Instance;
+        if (player == null || player.IsTutorialCompleted) yield break;
+        if (!SceneObject.ActiveSelf) SceneObject.SetActive(true);
+        ShowPhase(Phase.Goal);
+        while (IsShowingPanel) yield return null;
+        SceneObject.SetActive(false);
+        player.IsTutorialCompleted = true;
+        PlayerModelManager.Instance?.ModelChanged();
+    }
+
+    /// <summary>An animation event target that does nothing.</summary>
+    public void OnExitAnimationComplete() { }
+
+    /// <summary>The pilot's touch, once a panel has been up long enough to be seen.</summary>
+    public bool AutoplayTouch()
+    {
+        if (!IsShowingPanel || Time.RealTimeDouble < shownAt + AutoplayReadSeconds) return false;
+        OnTouch();
+        return true;
+    }
+}

@@ -1,0 +1,30 @@
+using System.Globalization;
+using Engine.Rendering;
+using Skyrift.Combat.Waves;
+using Skyrift.Services.Assets;
+using Skyrift.Views;
+
+namespace Skyrift.Screens.Run;
+
+/// <summary>One wave of the wave counter: its number, "n/total" and an icon for angel, boss or plain waves.</summary>
+public class WaveCounterItem : BindingProvider
+{
+    public const string iconIdBoss = "boss";
+    public const string iconIdAngel = "Angel";
+    public const string iconIdNormal = "EnemiesLeft";
+
+    public BoundValue<Sprite> Icon { get; } = new();
+    public BoundValue<int> WaveNumber { get; } = new();
+    public BoundValue<string> WaveSlashTotalString { get; } = new("");
+
+    public void Initialize(int waveNumber, int totalWaveCount)
+    {
+        WaveNumber.Value = waveNumber;
+        WaveSlashTotalString.Value = waveNumber.ToString(CultureInfo.InvariantCulture) + "/" + totalWaveCount.ToString(CultureInfo.InvariantCulture);
+        var spawner = FiniteSpawner.Instance;
+        string icon = spawner != null && spawner.IsAngelWave(waveNumber) ? iconIdAngel
+            : spawner != null && spawner.IsBossWave(waveNumber) ? iconIdBoss
+            : iconIdNormal;
+        Icon.Value = AssetRepositoryHelper.GetIcon(icon);
+    }
+}

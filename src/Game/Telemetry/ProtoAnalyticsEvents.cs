@@ -1,0 +1,6 @@
+namespace Skyrift.Telemetry;
+
+public static class ProtoAnalyticsEvents
+{
+    public const string AppStart = "AppStart";
+}

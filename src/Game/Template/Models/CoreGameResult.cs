@@ -1,9 +1,0 @@
-namespace Template.Models;
-
-public enum CoreGameResult
-{
-    Unfinished = 0,
-    Success = 1,
-    Fail = 2,
-    Abandon = 3,
-}

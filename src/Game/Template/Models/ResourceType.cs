@@ -1,8 +1,0 @@
-namespace Template.Models;
-
-public enum ResourceType
-{
-    None = 0,
-    Energy = 1,
-    Soft = 2,
-}
