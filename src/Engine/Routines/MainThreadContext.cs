@@ -12,13 +12,14 @@ public sealed class MainThreadContext : SynchronizationContext
     readonly ConcurrentQueue<(SendOrPostCallback cb, object state)> queue = new();
     readonly int threadId = Environment.CurrentManagedThreadId;
 
-    public static MainThreadContext Current { get; private set; }
+    /// <summary>The context the running host installed; null between hosts.</summary>
+    public static MainThreadContext Installed { get; private set; }
 
     public static MainThreadContext Install()
     {
         var ctx = new MainThreadContext();
         SetSynchronizationContext(ctx);
-        Current = ctx;
+        Installed = ctx;
         return ctx;
     }
 
@@ -52,5 +53,5 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public int PendingCount => queue.Count;
 
-    internal static void Reset() => Current = null;
+    internal static void Reset() => Installed = null;
 }

@@ -15,7 +15,7 @@ public class LogConsole : SingletonBehaviour<LogConsole>
     public static readonly Color InfoColor = new(0.88f, 0.9f, 0.92f, 1f);
     public static readonly Color WarningColor = new(1f, 0.83f, 0.3f, 1f);
     public static readonly Color ErrorColor = new(1f, 0.42f, 0.38f, 1f);
-    const int maxLineLength = 120;
+    const int MaxLineLength = 120;
     static readonly char[] lineBreaks = { '\n', '\r' };
 
     public Button toggleButton;
@@ -80,7 +80,7 @@ public class LogConsole : SingletonBehaviour<LogConsole>
     {
         int end = message.IndexOfAny(lineBreaks);
         if (end < 0) end = message.Length;
-        if (end > maxLineLength) return message.Substring(0, maxLineLength - 1) + "…";
+        if (end > MaxLineLength) return message.Substring(0, MaxLineLength - 1) + "…";
         return end == message.Length ? message : message.Substring(0, end);
     }
 }

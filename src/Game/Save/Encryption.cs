@@ -9,7 +9,7 @@ namespace Skyrift.Save;
 /// </summary>
 public sealed class Encryption : IDisposable
 {
-    const string secret = "Qm7tLw2Zc9VbXe4RaJ0kHg==";
+    const string IvBase64 = "Qm7tLw2Zc9VbXe4RaJ0kHg==";
 
     readonly Aes aes;
     readonly ConcurrentStack<ICryptoTransform> encryptors = new();
@@ -23,7 +23,7 @@ public sealed class Encryption : IDisposable
         aes.KeySize = 256;
         aes.BlockSize = 128;
         aes.Key = ComputeDummyBytes();
-        aes.IV = Convert.FromBase64String(secret);
+        aes.IV = Convert.FromBase64String(IvBase64);
     }
 
     public byte[] Encrypt(byte[] data) => Run(encryptors, data, encrypt: true);

@@ -10,7 +10,7 @@ namespace Skyrift.Telemetry;
 /// </summary>
 public sealed class AnalyticsProviderFirebase : Singleton<AnalyticsProviderFirebase>
 {
-    const int maxParameters = 25;
+    const int MaxParameters = 25;
     public static readonly TimeSpan SessionTimeout = TimeSpan.FromMinutes(10);
 
     readonly Dictionary<string, object> eventParameters = new(StringComparer.Ordinal);
@@ -84,8 +84,8 @@ public sealed class AnalyticsProviderFirebase : Singleton<AnalyticsProviderFireb
             // The service reads prices from its own standard parameter name.
             if (pair.Key == "currency_amount" && !parameters.ContainsKey("price")) eventParameters["price"] = pair.Value;
         }
-        if (eventParameters.Count > maxParameters)
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "Send Analytics Firebase. Too many parameters. count = {0}, max = {1}", eventParameters.Count, maxParameters));
+        if (eventParameters.Count > MaxParameters)
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Send Analytics Firebase. Too many parameters. count = {0}, max = {1}", eventParameters.Count, MaxParameters));
 
         var array = new AnalyticsParameter[eventParameters.Count];
         int i = 0;

@@ -86,13 +86,13 @@ public sealed class SetCanvasSafeArea : Component
     public void ApplySafeArea(Rect r)
     {
         lastSafeArea = r;
-        float W = PlatformInfo.ScreenWidth, H = PlatformInfo.ScreenHeight;
-        if (!ConformX) { r.X = 0f; r.Width = W; }
-        if (!ConformY) { r.Y = 0f; r.Height = H; }
-        if (W > 0f && H > 0f)
+        float screenW = PlatformInfo.ScreenWidth, screenH = PlatformInfo.ScreenHeight;
+        if (!ConformX) { r.X = 0f; r.Width = screenW; }
+        if (!ConformY) { r.Y = 0f; r.Height = screenH; }
+        if (screenW > 0f && screenH > 0f)
         {
-            var min = new Vector2(r.X / W, r.Y / H);
-            var max = new Vector2((r.X + r.Width) / W, (r.Y + r.Height) / H);
+            var min = new Vector2(r.X / screenW, r.Y / screenH);
+            var max = new Vector2((r.X + r.Width) / screenW, (r.Y + r.Height) / screenH);
             if (min.X >= 0f && min.Y >= 0f && max.X >= 0f && max.Y >= 0f)
             {
                 Panel.AnchorMin = min;
@@ -101,6 +101,6 @@ public sealed class SetCanvasSafeArea : Component
         }
         if (Logging)
             Log.Info(string.Format(CultureInfo.InvariantCulture, "New safe area applied to {0}: x={1}, y={2}, w={3}, h={4} on full extents w={5}, h={6}",
-                Name, r.X, r.Y, r.Width, r.Height, W, H));
+                Name, r.X, r.Y, r.Width, r.Height, screenW, screenH));
     }
 }

@@ -87,7 +87,9 @@ public class PlaylistTests
         Assert.Equal(0, rig.Device.TotalStarted);
 
         var clip = AudioRig.Clip("theme", 5f);
-        Task.Run(() => late.Publish(clip)).Wait();  // as the render worker hands it over
+        var worker = new Thread(() => late.Publish(clip));  // as the render worker hands it over
+        worker.Start();
+        worker.Join();
         rig.Host.Step();
         Assert.False(p.IsWaitingForTrack);
         Assert.InRange(rig.OnDevice(p.Voice).Gain, 0f, 0.05f);  // fades in rather than popping

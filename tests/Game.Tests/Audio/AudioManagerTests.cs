@@ -166,12 +166,13 @@ public class AudioManagerTests
     }
 
     [Fact]
-    public void StoppingAllMusicFadesOutOverHalfASecondOfRealTimeEvenWhileTheGameIsPaused()
+    public async Task StoppingAllMusicFadesOutOverHalfASecondOfRealTimeEvenWhileTheGameIsPaused()
     {
+        // Rendered before the host exists: once it does, its context would hold the continuation until a step.
+        await GameAudio.StartMusicRender();
         using var s = new AudioScope();
         var m = s.CreateManager();
         var core = s.Audio.GetPlayer(MusicIds.CorePlayer);
-        GameAudio.StartMusicRender().Wait();
         m.PlayMusic(MusicIds.CorePlayer);
         s.Host.Step();
         var voice = core.Voice;

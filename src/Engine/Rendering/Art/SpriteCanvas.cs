@@ -133,8 +133,8 @@ public sealed class SpriteCanvas
 
     static uint Pack(float r, float g, float b, float a)
     {
-        uint R = (uint)(Mathf.Clamp01(r) * 255f + 0.5f), G = (uint)(Mathf.Clamp01(g) * 255f + 0.5f);
-        uint B = (uint)(Mathf.Clamp01(b) * 255f + 0.5f), A = (uint)(Mathf.Clamp01(a) * 255f + 0.5f);
-        return (A << 24) | (B << 16) | (G << 8) | R;
+        uint r8 = (uint)(Mathf.Clamp01(r) * 255f + 0.5f), g8 = (uint)(Mathf.Clamp01(g) * 255f + 0.5f);
+        uint b8 = (uint)(Mathf.Clamp01(b) * 255f + 0.5f), a8 = (uint)(Mathf.Clamp01(a) * 255f + 0.5f);
+        return (a8 << 24) | (b8 << 16) | (g8 << 8) | r8;
     }
 }

@@ -245,17 +245,17 @@ public class Player : AgentCollidable, IDamageLogger
 
     public void Heal(float healAmount)
     {
-        float h = currentVitals.Health, H = currentVitals.FullHealth;
-        float s = currentVitals.Shield, S = currentVitals.FullShield;
-        if (h >= H)
+        float h = currentVitals.Health, fullH = currentVitals.FullHealth;
+        float s = currentVitals.Shield, fullS = currentVitals.FullShield;
+        if (h >= fullH)
         {
-            if (!(S > 0f && s < S)) return;
+            if (!(fullS > 0f && s < fullS)) return;
             currentVitals.Shield = s + healAmount;
         }
         else
         {
             // What health cannot take goes to the shield.
-            if (S > 0f && healAmount > H - h) currentVitals.Shield = s + (healAmount - (H - h));
+            if (fullS > 0f && healAmount > fullH - h) currentVitals.Shield = s + (healAmount - (fullH - h));
             currentVitals.Health = h + healAmount;
         }
         OnHeal?.Invoke(CoreEventArgs.Empty);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.Rendering;
 using Skyrift.Combat.Agents;
@@ -19,6 +20,7 @@ public abstract class FlashFXTriggeredByAgentEvent
     float startTime, endTime;
 
     public bool IsFlashing => isFlashing;
+    [SuppressMessage("Style", "IDE1006", Justification = "the event name the effect blueprints set")]
     public abstract AgentEvent agentEvent { get; }
 
     public void Initialize(FlashFX host, SpriteRenderer[] targets, Agent agent)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.Scenes;
 using Skyrift.Combat.Agents;
@@ -17,6 +18,7 @@ public abstract class FxEnabledByAgentEvent
     bool isTimed;
     float disableAt;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "the event name the effect blueprints set")]
     public abstract AgentEvent agentEvent { get; }
 
     public void Initialize(FxEnabler host, Agent owner)
@@ -69,6 +71,7 @@ public abstract class FxEnabler : Component
 {
     protected AgentCollidable agent;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "the list name the effect blueprints set")]
     public abstract IReadOnlyList<FxEnabledByAgentEvent> fxs { get; }
 
     protected override void Awake()

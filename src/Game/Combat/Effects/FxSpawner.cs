@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Scenes;
@@ -34,6 +35,7 @@ public abstract class FxSpawnableByAgentEvent
     protected Agent agent;
     bool scaleCached;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "the event name the effect blueprints set")]
     public abstract AgentEvent agentEvent { get; }
 
     public void Validate()

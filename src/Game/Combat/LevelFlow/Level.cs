@@ -69,7 +69,7 @@ public class Level : Component, ICoreGameLevel
     public event CoreDelegate OnCoinsChange;
 
     // The run-state bridge listens with plain handlers.
-    event Action runGameOver, runLevelEnd;
+    event Action GameOverEvent, LevelEndEvent;
 
     readonly ScoreArgs scoreArgs = new();
     readonly CoinsArgs coinsArgs = new();
@@ -239,7 +239,7 @@ public class Level : Component, ICoreGameLevel
     public void RaiseOnLevelEnd()
     {
         OnLevelEnd?.Invoke(CoreEventArgs.Empty);
-        runLevelEnd?.Invoke();
+        LevelEndEvent?.Invoke();
     }
 
     /// <summary>The developer menu's "finish the run successfully".</summary>
@@ -299,7 +299,7 @@ public class Level : Component, ICoreGameLevel
         if (IsGameOver) yield break;
         IsGameOver = true;
         OnGameOver?.Invoke(CoreEventArgs.Empty);
-        runGameOver?.Invoke();
+        GameOverEvent?.Invoke();
     }
 
     /// <summary>
@@ -342,13 +342,13 @@ public class Level : Component, ICoreGameLevel
 
     event Action ICoreGameLevel.OnGameOver
     {
-        add => runGameOver += value;
-        remove => runGameOver -= value;
+        add => GameOverEvent += value;
+        remove => GameOverEvent -= value;
     }
 
     event Action ICoreGameLevel.OnLevelEnd
     {
-        add => runLevelEnd += value;
-        remove => runLevelEnd -= value;
+        add => LevelEndEvent += value;
+        remove => LevelEndEvent -= value;
     }
 }

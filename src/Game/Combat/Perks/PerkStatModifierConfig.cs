@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Skyrift.Combat.Stats;
 
@@ -13,6 +14,7 @@ public class PerkStatModifierConfig
     public PerkStatModifierConfig(StatType statType, float value) { StatType = statType; Value = value; }
 
     /// <summary>The editor label: "SpreadShots: 2", "DamageMultiplier: 0.15".</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "the display name the perk tables read")]
     public string name => StatType + ": " + Value.ToString(Value == MathF.Floor(Value) ? "N0" : "N2", CultureInfo.InvariantCulture);
 
     public override string ToString() => name;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Diagnostics;
 using Engine.Scenes;
 using Skyrift.Combat.Agents;
@@ -13,6 +14,7 @@ public abstract class MunitionPool<T> : PoolBase where T : MunitionPool<T>
 
     public readonly List<IMunitionWeapon> WeaponsMunition = new();
 
+    [SuppressMessage("Style", "IDE1006", Justification = "the switch name the pool blueprints know")]
     protected abstract bool canListWeapons { get; }
     protected abstract string HolderName { get; }
 

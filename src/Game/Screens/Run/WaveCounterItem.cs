@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine.Rendering;
 using Skyrift.Combat.Waves;
@@ -9,8 +10,12 @@ namespace Skyrift.Screens.Run;
 /// <summary>One wave of the wave counter: its number, "n/total" and an icon for angel, boss or plain waves.</summary>
 public class WaveCounterItem : BindingProvider
 {
+    // The icon ids the HUD content and its tests use by these names.
+    [SuppressMessage("Style", "IDE1006", Justification = "icon id names the HUD content uses")]
     public const string iconIdBoss = "boss";
+    [SuppressMessage("Style", "IDE1006", Justification = "icon id names the HUD content uses")]
     public const string iconIdAngel = "Angel";
+    [SuppressMessage("Style", "IDE1006", Justification = "icon id names the HUD content uses")]
     public const string iconIdNormal = "EnemiesLeft";
 
     public BoundValue<Sprite> Icon { get; } = new();

@@ -9,7 +9,7 @@ namespace Skyrift.Services.Assets;
 /// loaded synchronously on first use and kept for the life of the repository (the scene). An id the catalog does not
 /// know gives null, and that is not an error. Main thread only.
 /// </summary>
-public abstract class AssetRepository<T, U> : SingletonBehaviour<U> where T : class where U : AssetRepository<T, U>
+public abstract class AssetRepository<T, TSelf> : SingletonBehaviour<TSelf> where T : class where TSelf : AssetRepository<T, TSelf>
 {
     public const string MainThreadOnly = "Only load from asset repositories in main thread";
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Diagnostics;
 using Engine.Storage;
 using Game.Tests.Models;
@@ -6,9 +7,7 @@ using Skyrift.Screens.Meta;
 using Skyrift.Telemetry;
 using Xunit;
 
-namespace Game.Tests.Analytics;
-
-using Analytics = Skyrift.Telemetry.Analytics;
+namespace Game.Tests.Telemetry;
 
 public class AnalyticsTests : IDisposable
 {
@@ -61,6 +60,8 @@ public class AnalyticsTests : IDisposable
         Assert.Equal("abc", RecordingAnalyticsService.Value(parameters, "device_id"));
     }
 
+    // Its property names are the wire keys the payload sends.
+    [SuppressMessage("Style", "IDE1006", Justification = "analytics wire keys")]
     public sealed record PurchaseDone(int currency_amount, double value, string currency, Mode Mode);
     public enum Mode { SoftCurrency }
 
