@@ -1,6 +1,7 @@
 using Engine.Scenes;
 using Engine.UI;
 using Skyrift.Boot;
+using Skyrift.Boot.Environments;
 using Skyrift.Content.Scenes;
 using Skyrift.Save;
 using Skyrift.Screens.Meta;
@@ -72,6 +73,9 @@ public class SceneFlowTests
     public void TheDeveloperReloadRunsTheWholeBootAgainWithoutDoublingTheServices()
     {
         using var s = new BootScope();
+        // The log console is one of the services counted below; only the develop environment has it, and a
+        // Release build picks release by default.
+        EnvironmentConfigurationManager.RequestedConfigurationName = "develop";
         s.Launch();
         s.StepUntilSettledIn("World1");
         var firstManager = PlayerModelManager.Instance;
