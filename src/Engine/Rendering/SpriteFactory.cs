@@ -30,6 +30,8 @@ public static partial class SpriteFactory
         public bool BuiltIn;
         public Sprite Sprite;
         public int X, Y, Page; // packed place
+        // What Draw made, kept so that a re-bake (new sprites defined after the last one) only re-packs.
+        public SpriteCanvas Drawn;
     }
 
     static readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
@@ -155,9 +157,14 @@ public static partial class SpriteFactory
         foreach (var e in list)
         {
             var tex = pages[e.Page];
-            var canvas = new SpriteCanvas(e.Width, e.Height);
-            try { e.Draw(canvas); }
-            catch (Exception ex) { Log.Exception(ex, $"SpriteFactory: sprite '{e.Name}' could not be drawn; it stays blank"); canvas.Clear(); }
+            var canvas = e.Drawn;
+            if (canvas == null)
+            {
+                canvas = new SpriteCanvas(e.Width, e.Height);
+                try { e.Draw(canvas); }
+                catch (Exception ex) { Log.Exception(ex, $"SpriteFactory: sprite '{e.Name}' could not be drawn; it stays blank"); canvas.Clear(); }
+                e.Drawn = canvas;
+            }
             canvas.CopyTo(tex.Pixels, tex.Width, e.X, e.Y);
             Extrude(tex, e.X, e.Y, e.Width, e.Height);
             var rect = new Rect(e.X, e.Y, e.Width, e.Height);

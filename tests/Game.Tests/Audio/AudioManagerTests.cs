@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
+using Game.Testing;
 using Skyrift.Audio;
 using Skyrift.Boot;
 using Xunit;

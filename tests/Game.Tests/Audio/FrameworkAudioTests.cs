@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Scenes;
+using Game.Testing;
 using Skyrift.Audio;
 using Skyrift.Combat.LevelFlow;
 using Xunit;

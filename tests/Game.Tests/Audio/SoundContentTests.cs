@@ -1,5 +1,6 @@
 using System.Reflection;
 using Engine.Audio;
+using Game.Testing;
 using Skyrift.Audio;
 using Xunit;
 

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Game.Testing;
 using Skyrift.Audio;
 using Xunit;
 

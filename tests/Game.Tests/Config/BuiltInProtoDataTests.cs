@@ -1,5 +1,7 @@
 using Engine.Storage;
-using Game.Tests.Models;
+using Game.Testing;
+using Game.Tests.Run;
+using Game.Tests.Save;
 using Newtonsoft.Json;
 using Skyrift.Combat.Stats;
 using Skyrift.Config;

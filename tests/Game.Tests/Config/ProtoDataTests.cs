@@ -1,6 +1,8 @@
 using System.Globalization;
 using Engine.Diagnostics;
-using Game.Tests.Models;
+using Game.Testing;
+using Game.Tests.Run;
+using Game.Tests.Save;
 using Skyrift.Combat.Stats;
 using Skyrift.Config;
 using Skyrift.Save;
@@ -220,22 +222,5 @@ public class ProtoDataTests
         scope.Config.FillFromObject(target, new Source());
         Assert.Equal((4, 0.75f, 0f, "From source", 7), target.Read());
         Assert.True(scope.LogSink.Contains("No property 'Missing' in type 'Source'", LogLevel.Warning));
-    }
-}
-
-/// <summary>Runs a block under another current culture and puts the old one back.</summary>
-public sealed class CultureScope : IDisposable
-{
-    readonly CultureInfo culture, uiCulture;
-    public CultureScope(string name)
-    {
-        culture = CultureInfo.CurrentCulture;
-        uiCulture = CultureInfo.CurrentUICulture;
-        CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(name);
-    }
-    public void Dispose()
-    {
-        CultureInfo.CurrentCulture = culture;
-        CultureInfo.CurrentUICulture = uiCulture;
     }
 }

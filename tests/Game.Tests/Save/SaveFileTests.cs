@@ -1,6 +1,8 @@
 using System.Text;
 using Engine.Diagnostics;
-using Game.Tests.Models;
+using Game.Testing;
+using Game.Tests.Run;
+using Game.Tests.Save;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Skyrift.Save;

@@ -1,4 +1,6 @@
-using Game.Tests.Models;
+using Game.Testing;
+using Game.Tests.Run;
+using Game.Tests.Save;
 using Newtonsoft.Json.Linq;
 using Skyrift.Save;
 using Xunit;

@@ -3,6 +3,7 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Testing;
 using Skyrift.Services.Assets;
 using Xunit;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Testing;
 using Skyrift.Services;
 using Xunit;
 

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Testing;
 using Skyrift.Services.Pooling;
 using Skyrift.Views;
 using Xunit;

@@ -2,6 +2,7 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Particles;
 using Engine.Scenes;
+using Game.Testing;
 using Skyrift.Boot;
 using Skyrift.Services.Pooling;
 using Xunit;

@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Engine.Platform;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Testing;
 using Skyrift.App.Launch;
 using Skyrift.Views;
 using Xunit;

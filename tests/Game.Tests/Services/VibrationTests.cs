@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Diagnostics;
 using Engine.Input;
+using Game.Testing;
 using Game.Tests.Audio;
 using Skyrift.Services.Vibration;
 using Xunit;

@@ -1,7 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using Engine.Diagnostics;
 using Engine.Storage;
-using Game.Tests.Models;
+using Game.Testing;
+using Game.Tests.Run;
+using Game.Tests.Save;
 using Newtonsoft.Json.Linq;
 using Skyrift.Screens.Meta;
 using Skyrift.Telemetry;

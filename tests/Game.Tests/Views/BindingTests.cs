@@ -5,9 +5,10 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Testing;
 using Skyrift.Views.Bindings;
 using Xunit;
-using static Game.Tests.Views.ViewFixtures;
+using static Game.Testing.ViewFixtures;
 
 namespace Game.Tests.Views;
 

@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Engine.Platform;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Testing;
 using Skyrift.Views;
 using Xunit;
 

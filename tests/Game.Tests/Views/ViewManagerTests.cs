@@ -2,6 +2,7 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Testing;
 using Skyrift.Screens.Meta;
 using Skyrift.Views;
 using Xunit;

@@ -1,0 +1,134 @@
+using Engine.Scenes;
+using Game.Testing;
+using Skyrift.Combat.LevelFlow;
+using Skyrift.Combat.Waves;
+using Skyrift.Content.Screens;
+using Skyrift.Screens.Run;
+using Xunit;
+
+namespace Game.Screens.Tests.Run;
+
+public class HudTests
+{
+    [Fact]
+    public void TheXpBarFeedsLevelsAtItsOwnPaceStandsStillWhilePausedAndQueuesEachCrossing()
+    {
+        using var s = new RunScreensScope();
+        var bar = Hud.Instance.XpBar;
+        var model = s.Run.CoreGameLevel;
+        Assert.Equal("Lv. 1", bar.LevelText.Value);
+        Level.Instance.AddScore(30); // past levels 2 (10) and 3 (25) at once
+        s.Step(3);
+        Assert.InRange(model.Xp, 1, 29);
+        Assert.True(bar.IsAnimating);
+
+        TimeManager.Pause();
+        long held = model.Xp;
+        s.Step(60);
+        Assert.Equal(held, model.Xp);
+        TimeManager.UnPause();
+
+        s.StepUntil(() => !bar.IsAnimating, 600, "the bar catching up");
+        Assert.Equal(30, model.Xp);
+        Assert.Equal(3, model.Level);
+        Assert.Equal(new[] { 2, 3 }, model.CanCollectRewardForLevels);
+        s.Step();
+        Assert.Equal("Lv. 3", bar.LevelText.Value);
+        Assert.Equal(0.25f, bar.Progress.Value, 3); // 5 of the 20 between 25 and 45
+    }
+
+    [Fact]
+    public void AWaveBreakWaitsForTheBarUnlessToldToSkipIt()
+    {
+        using var s = new RunScreensScope();
+        var model = s.Run.CoreGameLevel;
+        Level.Instance.AddScore(12);
+        var waiting = s.Start(WaveBreakScreens.WaitForXpBar(CancellationToken.None));
+        s.Step();
+        Assert.False(waiting.Done);
+        s.StepUntil(() => waiting.Done, 600, "the wait");
+        Assert.Equal(12, model.Xp);
+
+        Level.Instance.AddScore(20);
+        var skipped = s.Start(WaveBreakScreens.WaitForXpBar(new CancellationToken(true)));
+        Assert.True(skipped.Done);
+        Assert.Equal(32, model.Xp);
+        Assert.Equal(new[] { 2, 3 }, model.CanCollectRewardForLevels);
+    }
+
+    [Fact]
+    public void TheCoinCounterRunsUpToTheCollectedCoins()
+    {
+        using var s = new RunScreensScope(run: r => r.ValidatedCoins = 20);
+        var counters = SceneObject.FindObjectOfType<HudCounters>();
+        s.Step();
+        Assert.Equal("20", counters.Coins.Value);
+        Level.Instance.AddCoins(50);
+        s.Step(3);
+        int shown = int.Parse(counters.Coins.Value);
+        Assert.InRange(shown, 21, 69);
+        s.Boot.Host.StepSeconds(3f);
+        Assert.Equal("70", counters.Coins.Value);
+    }
+
+    [Theory]
+    [InlineData(0, "0:00")]
+    [InlineData(59, "0:59")]
+    [InlineData(60, "1:00")]
+    [InlineData(75, "1:15")]
+    [InlineData(3605, "60:05")]
+    public void RunTimesReadAsMinutesAndSeconds(int seconds, string shown) => Assert.Equal(shown, RunTimer.FormatRunTime(seconds));
+
+    [Fact]
+    public void EveryPerkAndHudIconIsDrawn()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        ScreenArt.Define();
+        Skyrift.Config.ProtoDataLoader.Instance.LoadLocalData();
+        foreach (var perk in Skyrift.Config.ProtoData.Loaded.Perks)
+            Assert.True(Engine.Rendering.SpriteFactory.Contains("Perk_" + perk.Id), perk.Id);
+        foreach (var icon in new[] { WaveCounterItem.iconIdBoss, WaveCounterItem.iconIdAngel, WaveCounterItem.iconIdNormal })
+            Assert.True(Engine.Rendering.SpriteFactory.Contains("Icon_" + icon), icon);
+    }
+
+    [Fact]
+    public void TheHudAllocatesNothingFrameByFrameInSteadyPlay()
+    {
+        using var s = new RunScreensScope(run: r => r.ValidatedCoins = 5);
+        s.Step(120);
+        var hud = Hud.Instance.SceneObject;
+        var components = new List<Component>();
+        hud.GetComponentsInChildren(components, includeInactive: false);
+        var update = typeof(Component).GetMethod("InvokeUpdate", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+        void Frame() { foreach (var c in components) update.Invoke(c, null); }
+        for (int i = 0; i < 10; i++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void AnAgentsSmallBarShowsOnlyWhileItIsHurtAndEmptiesTowardsTheLeft()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        var o = SceneObject.Instantiate(new Blueprint("HurtEnemy", root =>
+        {
+            var e = root.AddComponent<Game.Testing.TestEnemy>();
+            e.health = 8f;
+            root.AddComponent<Engine.Physics.CircleCollider2D>().Radius = 0.5f;
+            AgentHealthBars.Add(root);
+        }));
+        var enemy = o.GetComponent<Game.Testing.TestEnemy>();
+        var bar = o.GetComponent<SpriteHealthBar>();
+        o.Transform.Rotation = 90f;
+        host.Step(2);
+        Assert.False(bar.healthBar.ActiveSelf);
+
+        enemy.TakeHit(2f);
+        host.Step();
+        Assert.True(bar.healthBar.ActiveSelf);
+        Assert.Equal(0.75f, bar.fill.LocalScale.X, 3);
+        Assert.Equal(0f, bar.healthBar.Transform.Rotation, 3); // level although the enemy has turned
+        Assert.True(bar.healthBar.Transform.Position.Y > o.Transform.Position.Y);
+    }
+}
