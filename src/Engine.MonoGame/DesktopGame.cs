@@ -18,9 +18,9 @@ public sealed class DesktopGameOptions
     /// <summary>Quit (through the host) after this many frames.</summary>
     public int? Frames;
     /// <summary>Write the last frame here as PNG when the game quits.</summary>
-    public string ScreenshotPath;
+    public string? ScreenshotPath;
     /// <summary>Called once the host exists: register content and load the first scene.</summary>
-    public Action<GameHost> Boot;
+    public Action<GameHost>? Boot;
     /// <summary>Frames back to back instead of 60 a second, each still 1/60 s of game time (as headless).</summary>
     public bool Fast;
 }
@@ -35,11 +35,12 @@ public sealed class DesktopGame : Game
 {
     readonly GraphicsDeviceManager graphics;
     readonly DesktopGameOptions options;
-    GameHost host;
-    MonoGameRenderBackend backend;
+    // Made in LoadContent and dropped in ReleaseAll.
+    GameHost? host;
+    MonoGameRenderBackend? backend;
     readonly DesktopInput input = new();
-    RenderTarget2D target;
-    SpriteBatch blit;
+    RenderTarget2D? target;
+    SpriteBatch? blit;
     Letterbox box;
     int frames;
     bool quitPending, finished, f11Was, resizing, screenshotWritten;
@@ -47,9 +48,9 @@ public sealed class DesktopGame : Game
 
     /// <summary>The host's exit code, or 1 when the screenshot could not be written.</summary>
     public int ExitCode { get; private set; }
-    public GameHost Host => host;
+    public GameHost? Host => host;
 
-    public DesktopGame(DesktopGameOptions options)
+    public DesktopGame(DesktopGameOptions? options)
     {
         this.options = options ?? new DesktopGameOptions();
         graphics = new GraphicsDeviceManager(this)
@@ -88,7 +89,7 @@ public sealed class DesktopGame : Game
         options.Boot?.Invoke(host);
     }
 
-    void OnClientSizeChanged(object sender, EventArgs e)
+    void OnClientSizeChanged(object? sender, EventArgs e)
     {
         if (resizing || graphics.IsFullScreen) return;
         var b = Window.ClientBounds;
@@ -143,8 +144,8 @@ public sealed class DesktopGame : Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (finished) return;
-        if (quitPending) { Finish(); return; } // the last frame was not drawn; the target still holds the one before
+        if (finished || host == null) return;
+        if (quitPending) { Finish(host); return; } // the last frame was not drawn; the target still holds the one before
         bool f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
         if (f11 && !f11Was && IsActive) ToggleFullscreen();
         f11Was = f11;
@@ -165,7 +166,7 @@ public sealed class DesktopGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (finished || backend == null) return;
+        if (finished || host == null || backend == null || target == null || blit == null) return;
         GraphicsDevice.SetRenderTarget(target);
         backend.Draw();
         GraphicsDevice.SetRenderTarget(null);
@@ -174,15 +175,15 @@ public sealed class DesktopGame : Game
         blit.Draw(target, new Microsoft.Xna.Framework.Vector2(box.X, box.Y), Microsoft.Xna.Framework.Color.White);
         blit.End();
         base.Draw(gameTime);
-        if (quitPending) Finish();
+        if (quitPending) Finish(host);
     }
 
-    void Finish()
+    void Finish(GameHost h)
     {
         if (finished) return;
         finished = true;
         WriteScreenshot();
-        ExitCode = ExitCode != 0 ? ExitCode : host.ExitCode;
+        ExitCode = ExitCode != 0 ? ExitCode : h.ExitCode;
         Exit();
     }
 

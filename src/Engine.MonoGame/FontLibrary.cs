@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Engine.Diagnostics;
 using Engine.Rendering;
@@ -14,13 +15,15 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
 {
     public const string RegularFile = "Roboto-Regular.ttf", BoldFile = "Roboto-Bold.ttf";
 
-    readonly FontSystem regular, bold;
+    readonly FontSystem? regular, bold;
     readonly HeadlessTextMeasurer fallback = new();
     readonly StringBuilder scratch = new();
     // Fonts by size: FontStashSharp keeps them too, this skips its lookup on every line.
     readonly Dictionary<(float, FontStyle), DynamicSpriteFont> cache = new();
 
-    public bool IsLoaded => regular != null;
+    // Bold falls back to regular, so both are there or neither is.
+    [MemberNotNullWhen(true, nameof(regular), nameof(bold))]
+    public bool IsLoaded => regular != null && bold != null;
 
     public FontLibrary(string directory)
     {
@@ -29,7 +32,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         if (regular == null) Log.Error($"Fonts: '{Path.Combine(directory, RegularFile)}' is missing; text will not be drawn.");
     }
 
-    static FontSystem Load(string path)
+    static FontSystem? Load(string path)
     {
         try
         {
@@ -46,9 +49,9 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     }
 
     /// <summary>The font at a pixel size (sizes are rounded to a quarter pixel so caches stay small), or null without fonts.</summary>
-    public DynamicSpriteFont Get(FontStyle style, float size)
+    public DynamicSpriteFont? Get(FontStyle style, float size)
     {
-        if (regular == null) return null;
+        if (!IsLoaded) return null;
         size = MathF.Max(1f, MathF.Round(size * 4f) * 0.25f);
         var key = (size, style);
         if (!cache.TryGetValue(key, out var f))

@@ -32,7 +32,7 @@ public sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
     };
     VertexPositionColorTexture[] triangleVerts = new VertexPositionColorTexture[96];
     uint[] uploadScratch = Array.Empty<uint>();
-    DrawList pending;
+    DrawList? pending;
     readonly System.Text.StringBuilder lineText = new();
 
     public ITextMeasurer TextMeasurer => fonts;
@@ -112,7 +112,7 @@ public sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
             {
                 case DrawKind.Sprite:
                 {
-                    DrawSprite(Upload(c.Texture), ref c);
+                    DrawSprite(Upload(c.Texture!), ref c); // sprites without a texture were skipped above
                     break;
                 }
                 case DrawKind.Text:

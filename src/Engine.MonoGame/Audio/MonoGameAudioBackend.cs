@@ -13,7 +13,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
 {
     sealed class ClipData
     {
-        public SoundEffect Effect;
+        public required SoundEffect Effect;
         // Looping is fixed per instance (XNA refuses changing it once played), so the pools are kept apart.
         public readonly Stack<SoundEffectInstance> IdleOnce = new(), IdleLooped = new();
         public Stack<SoundEffectInstance> Idle(bool loop) => loop ? IdleLooped : IdleOnce;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Rendering;
 
 namespace Engine.Animation;
@@ -11,7 +12,7 @@ public sealed class AnimationClip
     public float FrameRate = 12f;
     public bool Loop = true;
 
-    public AnimationClip(string name, float frameRate, bool loop, params Sprite[] frames)
+    public AnimationClip(string name, float frameRate, bool loop, params Sprite[]? frames)
     {
         Name = name;
         FrameRate = frameRate;
@@ -43,12 +44,12 @@ public sealed class AnimationClip
 public sealed class AnimatorState
 {
     public string Name;
-    public AnimationClip Clip;
-    public string Parameter;
+    public AnimationClip? Clip;
+    public string? Parameter;
     public float Min = float.NegativeInfinity;
     public float Max = float.PositiveInfinity;
 
-    public AnimatorState(string name, AnimationClip clip) { Name = name; Clip = clip; }
+    public AnimatorState(string name, AnimationClip? clip) { Name = name; Clip = clip; }
 
     public AnimatorState When(string parameter, float min, float max)
     {
@@ -58,5 +59,6 @@ public sealed class AnimatorState
         return this;
     }
 
+    [MemberNotNullWhen(true, nameof(Parameter))]
     public bool IsConditional => !string.IsNullOrEmpty(Parameter);
 }

@@ -12,7 +12,7 @@ namespace Engine.Animation;
 public sealed class Animator : Component
 {
     /// <summary>The renderer whose sprite is set; the one on this object, or on a child, when left empty.</summary>
-    public SpriteRenderer Target;
+    public SpriteRenderer? Target;
     public float Speed = 1f;
     public readonly List<AnimatorState> States = new();
 
@@ -21,7 +21,7 @@ public sealed class Animator : Component
     int current = -1;
     float stateTime;
 
-    public AnimatorState CurrentState => current >= 0 && current < States.Count ? States[current] : null;
+    public AnimatorState? CurrentState => current >= 0 && current < States.Count ? States[current] : null;
     /// <summary>Seconds of one pass of the current state's clip (0 without one).</summary>
     public float CurrentStateLength => CurrentState?.Clip?.Length ?? 0f;
     /// <summary>Seconds the current state has played, scaled by <see cref="Speed"/>.</summary>
@@ -40,9 +40,9 @@ public sealed class Animator : Component
         if (IndexOf(name) < 0) { parameterNames.Add(name); parameterValues.Add(value); }
     }
 
-    public bool HasParameter(string name) => IndexOf(name) >= 0;
+    public bool HasParameter(string? name) => IndexOf(name) >= 0;
 
-    public void SetFloat(string name, float value)
+    public void SetFloat(string? name, float value)
     {
         int i = IndexOf(name);
         if (i < 0)
@@ -56,13 +56,13 @@ public sealed class Animator : Component
     }
 
     /// <summary>The parameter's value; 0 for a parameter that was never set.</summary>
-    public float GetFloat(string name)
+    public float GetFloat(string? name)
     {
         int i = IndexOf(name);
         return i < 0 ? 0f : parameterValues[i];
     }
 
-    int IndexOf(string name)
+    int IndexOf(string? name)
     {
         if (name == null) return -1;
         for (int i = 0; i < parameterNames.Count; i++)
@@ -133,7 +133,8 @@ public sealed class Animator : Component
     {
         if (Target == null) return;
         var clip = CurrentState?.Clip;
-        int f = clip?.FrameAt(stateTime) ?? -1;
+        if (clip == null) return;
+        int f = clip.FrameAt(stateTime);
         if (f < 0) return;
         var sprite = clip.Frames[f];
         if (sprite != null && !ReferenceEquals(Target.Sprite, sprite)) Target.Sprite = sprite;

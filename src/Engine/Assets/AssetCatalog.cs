@@ -15,17 +15,17 @@ public static class AssetCatalog
 {
     internal sealed class Entry
     {
-        public string Address;
-        public object Asset;
-        public AssetLocation Location;
+        public required string Address;
+        public object? Asset;
+        public AssetLocation? Location;
         public int References;
     }
 
     static readonly Dictionary<string, IAssetProvider> providers = new(StringComparer.OrdinalIgnoreCase);
     static readonly Dictionary<string, Entry> entries = new(StringComparer.OrdinalIgnoreCase);
     static readonly List<string> names = new();
-    static Task initialization;
-    static readonly Action<Task, object> finishAfterHop = FinishAfterHop;
+    static Task? initialization;
+    static readonly Action<Task, object?> finishAfterHop = FinishAfterHop;
 
     static AssetCatalog()
     {
@@ -70,7 +70,7 @@ public static class AssetCatalog
     }
 
     /// <summary>The address of an asset: its type name, "/", its name in lower case.</summary>
-    public static string AddressOf(string typeName, string name) => typeName + "/" + (name ?? "").ToLowerInvariant();
+    public static string AddressOf(string typeName, string? name) => typeName + "/" + (name ?? "").ToLowerInvariant();
 
     static int mainThreadId;
 
@@ -82,7 +82,7 @@ public static class AssetCatalog
     // ---- lookups ----
 
     /// <summary>Where the address leads, or null when nothing is there.</summary>
-    public static AssetLocation Locate(string address)
+    public static AssetLocation? Locate(string? address)
     {
         CheckMainThread();
         if (string.IsNullOrEmpty(address)) return null;
@@ -94,7 +94,7 @@ public static class AssetCatalog
         return name == null ? null : new AssetLocation(provider, name);
     }
 
-    public static bool Exists(string address) => Locate(address) != null;
+    public static bool Exists(string? address) => Locate(address) != null;
 
     /// <summary>The lookup as an operation; its result is null when the address holds nothing.</summary>
     public static AssetLocateOperation LocateAsync(string address)
@@ -111,7 +111,7 @@ public static class AssetCatalog
     /// Loads the asset at the address as a <typeparamref name="T"/>. The handle holds a reference from now until it
     /// is released. An unknown address or the wrong type fails the handle with a message (logged as an error).
     /// </summary>
-    public static AssetHandle<T> LoadAsync<T>(string address) where T : class
+    public static AssetHandle<T> LoadAsync<T>(string? address) where T : class
     {
         CheckMainThread();
         address ??= "";
@@ -126,16 +126,16 @@ public static class AssetCatalog
         return handle;
     }
 
-    public static AssetHandle<T> LoadAsync<T>(AssetReference reference) where T : class => LoadAsync<T>(reference?.Address);
+    public static AssetHandle<T> LoadAsync<T>(AssetReference? reference) where T : class => LoadAsync<T>(reference?.Address);
 
-    public static bool Release<T>(AssetHandle<T> handle) where T : class => handle != null && handle.Release();
+    public static bool Release<T>(AssetHandle<T>? handle) where T : class => handle != null && handle.Release();
 
     /// <summary>References held on the address (0 when it is not loaded).</summary>
-    public static int ReferenceCount(string address)
+    public static int ReferenceCount(string? address)
         => address != null && entries.TryGetValue(address, out var e) ? e.References : 0;
 
     /// <summary>Whether an asset is loaded and held at the address.</summary>
-    public static bool IsLoaded(string address)
+    public static bool IsLoaded(string? address)
         => address != null && entries.TryGetValue(address, out var e) && e.Asset != null;
 
     /// <summary>Addresses with at least one reference (loaded, or loading).</summary>
@@ -146,9 +146,9 @@ public static class AssetCatalog
     static void ScheduleFinish<T>(AssetOperation<T> op) where T : class
         => Await.NextFrame().ContinueWith(finishAfterHop, op, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
-    static void FinishAfterHop(Task hop, object state)
+    static void FinishAfterHop(Task hop, object? state)
     {
-        var op = (IAssetOperation)state;
+        var op = (IAssetOperation)state!; // ScheduleFinish always passes the operation
         if (hop.IsCanceled) op.CancelForTeardown(); else op.Finish();
     }
 

@@ -9,28 +9,28 @@ namespace Engine.Assets;
 /// </summary>
 public abstract class AssetOperation<T> : IAssetOperation where T : class
 {
-    readonly TaskCompletionSource<T> completion = new();
+    readonly TaskCompletionSource<T?> completion = new();
 
     public string Address { get; }
     public AssetStatus Status { get; private protected set; }
-    public T Result { get; private protected set; }
+    public T? Result { get; private protected set; }
     /// <summary>Why it failed, in words; null unless <see cref="Status"/> is Failed.</summary>
-    public string Error { get; private set; }
+    public string? Error { get; private set; }
     public bool IsDone => Status != AssetStatus.Loading;
     /// <summary>Completes with the result, faults with an <see cref="AssetLoadException"/>, or is cancelled by a release or teardown.</summary>
-    public Task<T> Task => completion.Task;
+    public Task<T?> Task => completion.Task;
 
     private protected AssetOperation(string address) { Address = address; }
 
     /// <summary>Settles the operation now if it is still loading; the result, or null when it failed or was released.</summary>
-    public T WaitForCompletion()
+    public T? WaitForCompletion()
     {
         if (Status == AssetStatus.Loading) Finish();
         return Result;
     }
 
     /// <summary>What the operation produces; throws <see cref="AssetLoadException"/> to fail.</summary>
-    private protected abstract T Resolve();
+    private protected abstract T? Resolve();
 
     /// <summary>Called when the operation fails, before its task faults (to give back what it held).</summary>
     private protected virtual void OnFailed() { }
@@ -38,7 +38,7 @@ public abstract class AssetOperation<T> : IAssetOperation where T : class
     internal void Finish()
     {
         if (Status != AssetStatus.Loading) return;
-        T value;
+        T? value;
         try { value = Resolve(); }
         catch (AssetLoadException e) { Fail(e); return; }
         catch (Exception e) { Fail(new AssetLoadException(Address, "AssetCatalog: loading '" + Address + "' failed: " + e.Message, e)); return; }
@@ -86,7 +86,7 @@ internal interface IAssetOperation
 public sealed class AssetLocateOperation : AssetOperation<AssetLocation>
 {
     internal AssetLocateOperation(string address) : base(address) { }
-    private protected override AssetLocation Resolve() => AssetCatalog.Locate(Address);
+    private protected override AssetLocation? Resolve() => AssetCatalog.Locate(Address);
 }
 
 /// <summary>
@@ -95,7 +95,7 @@ public sealed class AssetLocateOperation : AssetOperation<AssetLocation>
 /// </summary>
 public sealed class AssetHandle<T> : AssetOperation<T> where T : class
 {
-    internal AssetCatalog.Entry entry;
+    internal AssetCatalog.Entry? entry;
 
     internal AssetHandle(string address, AssetCatalog.Entry entry) : base(address) { this.entry = entry; }
 
@@ -104,7 +104,8 @@ public sealed class AssetHandle<T> : AssetOperation<T> where T : class
 
     private protected override T Resolve()
     {
-        object asset = AssetCatalog.Resolve(entry, typeof(T));
+        // Resolve runs only while the load is pending, and the entry is held until it settles.
+        object asset = AssetCatalog.Resolve(entry!, typeof(T));
         return (T)asset;
     }
 

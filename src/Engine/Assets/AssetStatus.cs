@@ -14,5 +14,5 @@ public enum AssetStatus
 public sealed class AssetLoadException : Exception
 {
     public string Address { get; }
-    public AssetLoadException(string address, string message, Exception inner = null) : base(message, inner) { Address = address; }
+    public AssetLoadException(string address, string message, Exception? inner = null) : base(message, inner) { Address = address; }
 }

@@ -11,7 +11,7 @@ public interface IAssetProvider
     Type AssetType { get; }
 
     /// <summary>The provider's own name for a key (original case), or null when it has none.</summary>
-    string Find(string key);
+    string? Find(string key);
 
     /// <summary>The asset of that name. Throws when it cannot be made.</summary>
     object Load(string name);
@@ -35,7 +35,7 @@ public abstract class NamedAssetProvider : IAssetProvider
     protected abstract void GetNames(List<string> names);
     public abstract object Load(string name);
 
-    public string Find(string key)
+    public string? Find(string key)
     {
         if (string.IsNullOrEmpty(key)) return null;
         if (ContainsExactly(key)) return key;

@@ -11,9 +11,9 @@ public sealed class AudioClip
     public float Length => Samples.Length / (float)SampleRate;
 
     /// <summary>Backends keep their converted copy (e.g. a device buffer) here so a clip is uploaded once.</summary>
-    public object BackendData { get; set; }
+    public object? BackendData { get; set; }
 
-    public AudioClip(string name, float[] samples)
+    public AudioClip(string? name, float[] samples)
     {
         Name = name ?? "";
         Samples = samples ?? throw new ArgumentNullException(nameof(samples));

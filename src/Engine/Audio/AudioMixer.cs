@@ -35,7 +35,7 @@ public sealed class AudioMixer
         return m;
     }
 
-    public AudioMixerGroup AddGroup(string name, AudioMixerGroup parent = null)
+    public AudioMixerGroup AddGroup(string name, AudioMixerGroup? parent = null)
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("A mixer group needs a name.", nameof(name));
         if (FindGroup(name) != null) throw new InvalidOperationException($"The mixer already has a group named '{name}'.");
@@ -46,7 +46,7 @@ public sealed class AudioMixer
     }
 
     /// <summary>The group with that exact name, or null.</summary>
-    public AudioMixerGroup FindGroup(string name)
+    public AudioMixerGroup? FindGroup(string? name)
     {
         for (int i = 0; i < groups.Count; i++) if (groups[i].Name == name) return groups[i];
         return null;
@@ -59,17 +59,17 @@ public sealed class AudioMixer
         parameters[parameter] = group;
     }
 
-    public bool HasParameter(string parameter) => parameter != null && parameters.ContainsKey(parameter);
+    public bool HasParameter(string? parameter) => parameter != null && parameters.ContainsKey(parameter);
 
     /// <summary>Sets an exposed volume in dB (clamped to [-80, 20]); false when no such parameter is exposed.</summary>
-    public bool SetFloat(string parameter, float db)
+    public bool SetFloat(string? parameter, float db)
     {
         if (parameter == null || !parameters.TryGetValue(parameter, out var g)) return false;
         g.VolumeDb = db;
         return true;
     }
 
-    public bool GetFloat(string parameter, out float db)
+    public bool GetFloat(string? parameter, out float db)
     {
         if (parameter != null && parameters.TryGetValue(parameter, out var g)) { db = g.VolumeDb; return true; }
         db = 0f;
@@ -77,7 +77,7 @@ public sealed class AudioMixer
     }
 
     /// <summary>Returns a parameter to 0 dB.</summary>
-    public bool ClearFloat(string parameter) => SetFloat(parameter, 0f);
+    public bool ClearFloat(string? parameter) => SetFloat(parameter, 0f);
 
     public override string ToString() => $"AudioMixer '{Name}'";
 }

@@ -15,7 +15,7 @@ public static class AudioMixerCatalog
     static bool registered;
 
     /// <summary>Adds a mixer at a path; null removes whatever is there.</summary>
-    public static void Register(string path, AudioMixer mixer)
+    public static void Register(string path, AudioMixer? mixer)
     {
         if (string.IsNullOrEmpty(path)) throw new ArgumentException("A mixer needs a path.", nameof(path));
         if (!registered) { registered = true; StaticReset.Register(Clear); }
@@ -23,7 +23,7 @@ public static class AudioMixerCatalog
     }
 
     /// <summary>The mixer at that path, or null when none ships there.</summary>
-    public static AudioMixer Load(string path) => path != null && mixers.TryGetValue(path, out var m) ? m : null;
+    public static AudioMixer? Load(string? path) => path != null && mixers.TryGetValue(path, out var m) ? m : null;
 
     static void Clear() => mixers.Clear();
 }

@@ -6,7 +6,7 @@ public sealed class AudioMixerGroup
     float volumeDb;
 
     public string Name { get; }
-    public AudioMixerGroup Parent { get; }
+    public AudioMixerGroup? Parent { get; }
     public AudioMixer Mixer { get; }
 
     /// <summary>Silences the group without touching its volume, so a settings toggle and a volume slider stay independent.</summary>
@@ -18,7 +18,7 @@ public sealed class AudioMixerGroup
         set => volumeDb = float.IsNaN(value) ? 0f : Mathf.Clamp(value, Decibels.Silent, Decibels.Max);
     }
 
-    internal AudioMixerGroup(AudioMixer mixer, string name, AudioMixerGroup parent)
+    internal AudioMixerGroup(AudioMixer mixer, string name, AudioMixerGroup? parent)
     {
         Mixer = mixer; Name = name; Parent = parent;
     }

@@ -11,7 +11,7 @@ public sealed class AudioSource : Component
 {
     SoundHandle main;
 
-    public AudioClip Clip;
+    public AudioClip? Clip;
     public float Volume = 1f;
     public float Pitch = 1f;
     public bool Loop;
@@ -20,10 +20,10 @@ public sealed class AudioSource : Component
     public bool Spatial;
     public int Priority = PlayParams.DefaultPriority;
     /// <summary>Output group; when null, the group named <see cref="OutputGroupName"/> of the running mixer.</summary>
-    public AudioMixerGroup OutputGroup;
+    public AudioMixerGroup? OutputGroup;
     public string OutputGroupName = AudioMixer.SfxGroup;
 
-    static AudioSystem System => AudioSystem.Instance;
+    static AudioSystem? System => AudioSystem.Instance;
 
     /// <summary>The main voice is playing (not paused, not finished).</summary>
     public bool IsPlaying => System != null && System.IsPlaying(main);
@@ -55,9 +55,8 @@ public sealed class AudioSource : Component
         main = SoundHandle.None;
     }
 
-    PlayParams Params(float volume, bool loop)
+    PlayParams Params(AudioSystem s, float volume, bool loop)
     {
-        var s = System;
         var p = PlayParams.Default;
         p.Volume = volume;
         p.Pitch = Pitch;
@@ -74,7 +73,7 @@ public sealed class AudioSource : Component
         var s = System;
         if (s == null || Clip == null || !IsActiveAndEnabled) return;
         s.Stop(main);
-        main = s.Start(Clip, Params(Volume, Loop), null, this);
+        main = s.Start(Clip, Params(s, Volume, Loop), null, this);
     }
 
     public void Stop()
@@ -88,11 +87,11 @@ public sealed class AudioSource : Component
     public void UnPause() => System?.ResumeOwned(this);
 
     /// <summary>Plays a clip once on top of whatever this source plays; true when it started.</summary>
-    public bool PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    public bool PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         var s = System;
         if (s == null || clip == null || !IsActiveAndEnabled) return false;
-        return s.Start(clip, Params(Volume * volumeScale, false), null, this).IsValid;
+        return s.Start(clip, Params(s, Volume * volumeScale, false), null, this).IsValid;
     }
 
     /// <summary>The main voice, for fades and inspection.</summary>

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Hosting;
@@ -11,13 +13,14 @@ public readonly struct VoiceInfo
     public readonly AudioClip Clip;
     public readonly AudioMixerGroup Group;
     /// <summary>The bank sound it was started from, or null.</summary>
-    public readonly string SoundId;
+    public readonly string? SoundId;
     public readonly float Volume, Gain, Pan, Pitch, Elapsed;
     public readonly bool Loop, Paused, FadingOut;
     public readonly SoundHandle Handle;
 
     internal VoiceInfo(AudioSystem.Voice v, SoundHandle h)
     {
+        Debug.Assert(v.InUse);
         Clip = v.Clip; Group = v.Group; SoundId = v.Entry?.Definition.Id;
         Volume = v.Volume; Gain = v.SentGain; Pan = v.SentPan; Pitch = v.Pitch; Elapsed = (float)v.Elapsed;
         Loop = v.Loop; Paused = v.Paused; FadingOut = v.FadeTarget == 0f && v.FadeAction != AudioSystem.FadeEnd.None;
@@ -36,23 +39,25 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>How wide positional sounds spread: a sound at the view's edge pans this far, never hard left/right.</summary>
     public float PanSpread = 0.8f;
 
-    public static AudioSystem Instance { get; private set; }
+    public static AudioSystem? Instance { get; private set; }
 
     internal enum FadeEnd : byte { None, Stop, Pause }
 
     internal sealed class Voice
     {
         public int Slot, Generation;
-        public bool InUse;
-        public AudioClip Clip;
-        public AudioMixerGroup Group;
-        public SoundBank.Entry Entry;
-        public object Owner;
+        // Start sets the clip and the group together and Release clears both, so they mark a voice in use.
+        [MemberNotNullWhen(true, nameof(Clip), nameof(Group))]
+        public bool InUse => Clip != null && Group != null;
+        public AudioClip? Clip;
+        public AudioMixerGroup? Group;
+        public SoundBank.Entry? Entry;
+        public object? Owner;
         public int BackendId;
         public float Volume, Pitch;
         public bool Loop, Spatial, Paused;
         public Vector3 Position;
-        public Transform Follow;
+        public Transform? Follow;
         public int Priority;
         public double Elapsed, StartTime;
         public int StartFrame;
@@ -71,7 +76,7 @@ public sealed class AudioSystem : EngineSystem
     public SoundBank Bank { get; } = new();
     public IAudioBackend Backend { get; private set; }
     /// <summary>Where positional sounds are panned from; null centres them.</summary>
-    public IAudioView View { get; set; }
+    public IAudioView? View { get; set; }
     public int MaxVoices => voices.Length;
     /// <summary>Starts refused: voice cap full with nothing lower to steal, a retrigger inside a sound's minimum interval, a silent group.</summary>
     public int DroppedCount { get; private set; }
@@ -80,7 +85,7 @@ public sealed class AudioSystem : EngineSystem
 
     public AudioSystem() : this(DefaultMaxVoices, null) { }
 
-    public AudioSystem(int maxVoices, IAudioBackend backend = null)
+    public AudioSystem(int maxVoices, IAudioBackend? backend = null)
     {
         if (maxVoices < 1) throw new ArgumentOutOfRangeException(nameof(maxVoices));
         voices = new Voice[maxVoices];
@@ -92,7 +97,7 @@ public sealed class AudioSystem : EngineSystem
     }
 
     /// <summary>Swaps the device backend (the window picks it at start-up). Voices carry on from the start on the new one.</summary>
-    public void SetBackend(IAudioBackend backend)
+    public void SetBackend(IAudioBackend? backend)
     {
         backend ??= new SilentAudioBackend();
         if (backend == Backend) return;
@@ -119,17 +124,17 @@ public sealed class AudioSystem : EngineSystem
     // ---- voices ----
 
     /// <summary>Starts a clip. Returns an invalid handle when the start is refused (see <see cref="DroppedCount"/>).</summary>
-    public SoundHandle Play(AudioClip clip, in PlayParams p) => Start(clip, p, null, null);
+    public SoundHandle Play(AudioClip? clip, in PlayParams p) => Start(clip, p, null, null);
 
     /// <summary>Plays a clip once at full volume through "SFX".</summary>
-    public SoundHandle PlayOneShot(AudioClip clip, float volume = 1f)
+    public SoundHandle PlayOneShot(AudioClip? clip, float volume = 1f)
     {
         var p = PlayParams.Default;
         p.Volume = volume;
         return Start(clip, p, null, null);
     }
 
-    internal SoundHandle Start(AudioClip clip, in PlayParams p, SoundBank.Entry entry, object owner)
+    internal SoundHandle Start(AudioClip? clip, in PlayParams p, SoundBank.Entry? entry, object? owner)
     {
         if (clip == null || clip.SampleCount == 0) return SoundHandle.None;
         var group = p.Group ?? Mixer.FindGroup(AudioMixer.SfxGroup) ?? Mixer.Master;
@@ -158,7 +163,6 @@ public sealed class AudioSystem : EngineSystem
             StolenCount++;
         }
 
-        v.InUse = true;
         v.Generation = v.Generation == int.MaxValue ? 1 : v.Generation + 1;
         v.Clip = clip; v.Group = group; v.Entry = entry; v.Owner = owner;
         v.Volume = MathF.Max(0f, p.Volume);
@@ -179,6 +183,7 @@ public sealed class AudioSystem : EngineSystem
 
     void StartOnBackend(Voice v, float gain, float pan)
     {
+        Debug.Assert(v.InUse);
         v.SentGain = gain; v.SentPan = pan; v.SentPitch = v.Pitch;
         int id = 0;
         var b = Backend;
@@ -187,16 +192,16 @@ public sealed class AudioSystem : EngineSystem
         v.BackendId = id;
     }
 
-    Voice FreeVoice()
+    Voice? FreeVoice()
     {
         for (int i = 0; i < voices.Length; i++) if (!voices[i].InUse) return voices[i];
         return null;
     }
 
     // The lowest-priority one-shot that is not above the newcomer; the oldest among equals.
-    Voice StealCandidate(int priority)
+    Voice? StealCandidate(int priority)
     {
-        Voice best = null;
+        Voice? best = null;
         for (int i = 0; i < voices.Length; i++)
         {
             var v = voices[i];
@@ -213,9 +218,9 @@ public sealed class AudioSystem : EngineSystem
         return n;
     }
 
-    Voice OldestOf(SoundBank.Entry e)
+    Voice? OldestOf(SoundBank.Entry e)
     {
-        Voice best = null;
+        Voice? best = null;
         for (int i = 0; i < voices.Length; i++)
         {
             var v = voices[i];
@@ -233,12 +238,11 @@ public sealed class AudioSystem : EngineSystem
             var b = Backend;
             try { b.StopVoice(id); } catch (Exception e) { BackendFailure(e); }
         }
-        v.InUse = false;
         v.BackendId = 0;
         v.Clip = null; v.Entry = null; v.Owner = null; v.Follow = null; v.Group = null;
     }
 
-    Voice Get(SoundHandle h)
+    Voice? Get(SoundHandle h)
     {
         if (h.Generation == 0 || (uint)h.Slot >= (uint)voices.Length) return null;
         var v = voices[h.Slot];
@@ -313,7 +317,7 @@ public sealed class AudioSystem : EngineSystem
     public void SetPosition(SoundHandle h, Vector3 position) { var v = Get(h); if (v != null) { v.Position = position; v.Spatial = true; } }
 
     /// <summary>Stops every voice routed to <paramref name="group"/> or below it (all voices when null).</summary>
-    public void StopAll(AudioMixerGroup group = null, float fade = 0f)
+    public void StopAll(AudioMixerGroup? group = null, float fade = 0f)
     {
         for (int i = 0; i < voices.Length; i++)
         {
@@ -362,24 +366,24 @@ public sealed class AudioSystem : EngineSystem
 
     // ---- the bank ----
 
-    public bool HasSound(string id) => Bank.Contains(id);
+    public bool HasSound(string? id) => Bank.Contains(id);
 
     /// <summary>Plays a bank sound once, centred. Unknown or empty ids play nothing.</summary>
-    public SoundHandle PlaySound(string id, float volume = 1f)
+    public SoundHandle PlaySound(string? id, float volume = 1f)
     {
         var e = Bank.GetEntry(id);
         return e == null ? SoundHandle.None : PlayEntry(e, volume, false, default, false);
     }
 
     /// <summary>Plays a bank sound once at a world position, panned across the view.</summary>
-    public SoundHandle PlaySoundAt(string id, Vector3 position, float volume = 1f)
+    public SoundHandle PlaySoundAt(string? id, Vector3 position, float volume = 1f)
     {
         var e = Bank.GetEntry(id);
         return e == null ? SoundHandle.None : PlayEntry(e, volume, true, position, false);
     }
 
     /// <summary>A holdable instance of a bank sound (for loops), or null for an unknown id.</summary>
-    public SoundInstance GetSoundInstance(string id)
+    public SoundInstance? GetSoundInstance(string? id)
     {
         var d = Bank.Get(id);
         return d == null ? null : new SoundInstance(this, d);
@@ -438,10 +442,10 @@ public sealed class AudioSystem : EngineSystem
         playerList.Add(p);
     }
 
-    public bool HasPlaylist(string name) => name != null && players.ContainsKey(name);
+    public bool HasPlaylist(string? name) => name != null && players.ContainsKey(name);
 
     /// <summary>The player of that playlist, or null.</summary>
-    public PlaylistPlayer GetPlayer(string name) => name != null && players.TryGetValue(name, out var p) ? p : null;
+    public PlaylistPlayer? GetPlayer(string? name) => name != null && players.TryGetValue(name, out var p) ? p : null;
 
     public IReadOnlyList<PlaylistPlayer> Players => playerList;
 
@@ -508,7 +512,11 @@ public sealed class AudioSystem : EngineSystem
         try { Backend.Update(); } catch (Exception e) { BackendFailure(e); }
     }
 
-    float Gain(Voice v) => v.Volume * v.FadeGain * v.Group.EffectiveGain;
+    float Gain(Voice v)
+    {
+        Debug.Assert(v.InUse);
+        return v.Volume * v.FadeGain * v.Group.EffectiveGain;
+    }
 
     float Pan(Voice v)
     {

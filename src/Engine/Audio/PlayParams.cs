@@ -11,12 +11,12 @@ public struct PlayParams
     public float Pitch;
     public bool Loop;
     /// <summary>Output group; null routes to "SFX".</summary>
-    public AudioMixerGroup Group;
+    public AudioMixerGroup? Group;
     /// <summary>Pan from <see cref="Position"/> (or <see cref="Follow"/>) across the view.</summary>
     public bool Spatial;
     public Vector3 Position;
     /// <summary>When set, the voice's position follows this transform while it plays.</summary>
-    public Transform Follow;
+    public Transform? Follow;
     /// <summary>Higher wins when voices run out; equal or lower one-shots are stolen oldest first.</summary>
     public int Priority;
     /// <summary>Seconds of real time to rise from silence; 0 starts at full volume.</summary>

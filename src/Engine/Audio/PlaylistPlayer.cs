@@ -23,7 +23,7 @@ public sealed class PlaylistPlayer
     public PlayerState State { get; private set; }
     public bool IsPlaying => State == PlayerState.Playing;
     public int TrackIndex => index;
-    public AudioTrack CurrentTrack => index < 0 ? null : Playlist.Tracks[index];
+    public AudioTrack? CurrentTrack => index < 0 ? null : Playlist.Tracks[index];
     /// <summary>True while playing but the current track's clip has not arrived yet.</summary>
     public bool IsWaitingForTrack => State == PlayerState.Playing && !system.IsAlive(voice);
     /// <summary>The voice of the current track (invalid while waiting or stopped).</summary>

@@ -5,7 +5,7 @@ public sealed class SoundBank
 {
     internal sealed class Entry
     {
-        public SoundDefinition Definition;
+        public required SoundDefinition Definition;
         public double LastStart = double.NegativeInfinity;
     }
 
@@ -20,9 +20,9 @@ public sealed class SoundBank
         entries[definition.Id] = new Entry { Definition = definition };
     }
 
-    public bool Contains(string id) => id != null && entries.ContainsKey(id);
+    public bool Contains(string? id) => id != null && entries.ContainsKey(id);
 
-    public SoundDefinition Get(string id) => id != null && entries.TryGetValue(id, out var e) ? e.Definition : null;
+    public SoundDefinition? Get(string? id) => id != null && entries.TryGetValue(id, out var e) ? e.Definition : null;
 
     public IEnumerable<string> Ids => entries.Keys;
 
@@ -31,7 +31,7 @@ public sealed class SoundBank
         get { foreach (var e in entries.Values) yield return e.Definition; }
     }
 
-    internal Entry GetEntry(string id) => id != null && entries.TryGetValue(id, out var e) ? e : null;
+    internal Entry? GetEntry(string? id) => id != null && entries.TryGetValue(id, out var e) ? e : null;
 
     public void Clear() => entries.Clear();
 }

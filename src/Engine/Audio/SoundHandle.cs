@@ -12,7 +12,7 @@ public readonly struct SoundHandle : IEquatable<SoundHandle>
     public static SoundHandle None => default;
 
     public bool Equals(SoundHandle other) => Slot == other.Slot && Generation == other.Generation;
-    public override bool Equals(object obj) => obj is SoundHandle h && Equals(h);
+    public override bool Equals(object? obj) => obj is SoundHandle h && Equals(h);
     public override int GetHashCode() => (Slot * 397) ^ Generation;
     public static bool operator ==(SoundHandle a, SoundHandle b) => a.Equals(b);
     public static bool operator !=(SoundHandle a, SoundHandle b) => !a.Equals(b);

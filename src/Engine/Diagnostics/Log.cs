@@ -26,7 +26,7 @@ public static class Log
     static readonly object gate = new();
 
     /// <summary>Raised for every entry on the thread that logged it.</summary>
-    public static event Action<LogEntry> EntryWritten;
+    public static event Action<LogEntry>? EntryWritten;
 
     public static void AddSink(ILogSink sink) { lock (gate) sinks.Add(sink); }
     public static void RemoveSink(ILogSink sink) { lock (gate) sinks.Remove(sink); }
@@ -34,10 +34,10 @@ public static class Log
     public static void Info(string message) => Write(LogLevel.Information, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
-    public static void Exception(Exception e, string context = null)
+    public static void Exception(Exception e, string? context = null)
         => Write(LogLevel.Error, (context == null ? "" : context + ": ") + e);
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string? message)
     {
         var entry = new LogEntry(level, message ?? "", DateTime.UtcNow);
         lock (gate)
@@ -78,7 +78,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     readonly StreamWriter writer;
     public FileLogSink(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)) ?? throw new ArgumentException($"'{path}' names no file.", nameof(path)));
         writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
     }
     public void Write(in LogEntry entry) => writer.WriteLine(entry.ToString());

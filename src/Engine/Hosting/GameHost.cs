@@ -16,7 +16,7 @@ namespace Engine.Hosting;
 /// </summary>
 public class GameHost : IDisposable
 {
-    public static GameHost Current { get; private set; }
+    public static GameHost? Current { get; private set; }
 
     readonly List<EngineSystem> systems = new();
     double fixedAccumulator;
@@ -28,9 +28,9 @@ public class GameHost : IDisposable
     public int ExitCode { get; private set; }
 
     /// <summary>Raised once when the game asks to quit (after focus loss has been sent).</summary>
-    public event Action Quitting;
+    public event Action? Quitting;
 
-    public GameHost(IRenderBackend renderBackend)
+    public GameHost(IRenderBackend? renderBackend)
     {
         if (Current != null) throw new InvalidOperationException("Only one host can run at a time; dispose the previous one.");
         Current = this;
@@ -40,7 +40,7 @@ public class GameHost : IDisposable
     }
 
     public void AddSystem(EngineSystem s) => systems.Add(s);
-    public T GetSystem<T>() where T : EngineSystem
+    public T? GetSystem<T>() where T : EngineSystem
     {
         foreach (var s in systems) if (s is T t) return t;
         return null;

@@ -12,7 +12,7 @@ public sealed class HeadlessHost : GameHost
 {
     public float FrameTime { get; set; } = 1f / 60f;
 
-    public HeadlessHost(IRenderBackend backend = null) : base(backend ?? new HeadlessRenderBackend()) { }
+    public HeadlessHost(IRenderBackend? backend = null) : base(backend ?? new HeadlessRenderBackend()) { }
 
     public void Step(int frames = 1)
     {

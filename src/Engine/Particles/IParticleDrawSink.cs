@@ -27,7 +27,7 @@ public static class ParticleRendering
     /// <summary>Screen-pass order of the fallback drawing; a sorting layer adds 1,000 per step, a sorting order 1 per step.</summary>
     public const int ScreenOrder = -1_000_000;
 
-    public static IParticleDrawSink Sink { get; set; }
+    public static IParticleDrawSink? Sink { get; set; }
 
     internal static readonly MainCameraScreenSink Fallback = new();
     internal static IParticleDrawSink Current => Sink ?? Fallback;
@@ -37,7 +37,7 @@ public static class ParticleRendering
 /// <summary>Draws particle quads through the main camera as screen-space sprites.</summary>
 internal sealed class MainCameraScreenSink : IParticleDrawSink
 {
-    Camera camera;
+    Camera? camera;
     Vector2 camPos, screenCentre;
     float camRot, cos = 1f, sin, k;
     Rect view;

@@ -33,5 +33,5 @@ public readonly struct ParticleCollision
         Emitter = emitter; Collider = collider; Position = position; Normal = normal; Velocity = velocity; ParticleIndex = index;
     }
 
-    public SceneObject SceneObject => Collider?.SceneObject;
+    public SceneObject? SceneObject => Collider?.SceneObject;
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Physics;
@@ -73,7 +74,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Fraction of the speed lost per second (exponential).</summary>
     public float Drag;
     /// <summary>Extra velocity over the particle's life along the emitter's x and y axes (units/s, × the scale).</summary>
-    public Curve VelocityOverLifetimeX, VelocityOverLifetimeY;
+    public Curve? VelocityOverLifetimeX, VelocityOverLifetimeY;
     public float VelocityOverLifetimeScale = 1f;
     /// <summary>Spin in degrees per second per unit of speed, added to the angular velocity.</summary>
     public float RotationBySpeed;
@@ -81,8 +82,8 @@ public sealed class ParticleEmitter : Component
     public bool AlignToVelocity;
 
     // ---- over life (multipliers of the start values, over 0..1 of the life) ----
-    public Curve SizeOverLifetime;
-    public Gradient ColorOverLifetime;
+    public Curve? SizeOverLifetime;
+    public Gradient? ColorOverLifetime;
 
     // ---- collisions ----
     public bool CollisionEnabled;
@@ -99,7 +100,7 @@ public sealed class ParticleEmitter : Component
     public bool CollideWithTriggers;
 
     /// <summary>Once per particle per collision, during the simulation.</summary>
-    public event Action<ParticleCollision> OnParticleCollision;
+    public event Action<ParticleCollision>? OnParticleCollision;
 
     // ---- trails ----
     public bool TrailsEnabled;
@@ -111,16 +112,16 @@ public sealed class ParticleEmitter : Component
     /// <summary>Width at the particle; it tapers to 0 at the tail unless <see cref="TrailWidthOverTrail"/> says otherwise.</summary>
     public float TrailWidth = 0.05f;
     /// <summary>Width multiplier from the head (0) to the tail (1).</summary>
-    public Curve TrailWidthOverTrail;
+    public Curve? TrailWidthOverTrail;
     /// <summary>Colour multiplier from the head (0) to the tail (1); without it the trail fades out.</summary>
-    public Gradient TrailColor;
+    public Gradient? TrailColor;
 
     // ---- drawing ----
     /// <summary>Sprite of each particle (the plain white sprite when none).</summary>
-    public Sprite Sprite;
-    public Sprite TrailSprite;
-    public Material Material;
-    public Material TrailMaterial;
+    public Sprite? Sprite;
+    public Sprite? TrailSprite;
+    public Material? Material;
+    public Material? TrailMaterial;
     public int SortingLayer, SortingOrder;
     public bool Visible = true;
 
@@ -389,7 +390,7 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    void Finish(int i, float u, Vector2 v, float dt, Gradient colorGrad, int trailCap, float trailInterval)
+    void Finish(int i, float u, Vector2 v, float dt, Gradient? colorGrad, int trailCap, float trailInterval)
     {
         var b = buffer;
         if (AlignToVelocity)
@@ -429,7 +430,7 @@ public sealed class ParticleEmitter : Component
     /// particles test their new place; faster ones gather the colliders around their path in one query and walk
     /// the path in steps of at most r, so they cannot pass through anything thicker than a step.
     /// </summary>
-    bool Hit(Vector2 p0, Vector2 p1, float r, Vector2 v, out Collider2D hit, out Vector2 contact, out Vector2 normal)
+    bool Hit(Vector2 p0, Vector2 p1, float r, Vector2 v, [NotNullWhen(true)] out Collider2D? hit, out Vector2 contact, out Vector2 normal)
     {
         hit = null; contact = default; normal = default;
         var d = p1 - p0;

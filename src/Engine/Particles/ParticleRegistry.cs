@@ -24,7 +24,7 @@ internal static class ParticleRegistry
         var last = emitters[--count];
         emitters[i] = last;
         last.registryIndex = i;
-        emitters[count] = null;
+        emitters[count] = null!; // slots from count on are never read; clearing lets the emitter be collected
         e.registryIndex = -1;
     }
 

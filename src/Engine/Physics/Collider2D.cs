@@ -18,14 +18,14 @@ public abstract class Collider2D : Component
     // Physics world bookkeeping: slot while registered, and which world generation it belongs to.
     internal int id = -1;
     internal int generation;
-    internal Rigidbody2D attachedBody;
+    internal Rigidbody2D? attachedBody;
 
     internal Collider2D() { }
 
     internal abstract ShapeKind Kind { get; }
 
     /// <summary>The rigidbody on this object or the nearest parent with one; null for a static collider.</summary>
-    public Rigidbody2D AttachedRigidbody => attachedBody;
+    public Rigidbody2D? AttachedRigidbody => attachedBody;
     public int Layer => SceneObject.Layer;
 
     /// <summary>

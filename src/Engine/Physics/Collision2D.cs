@@ -9,16 +9,16 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Collision2D
 {
-    /// <summary>The other collider.</summary>
-    public Collider2D Collider { get; internal set; }
-    /// <summary>The receiving collider.</summary>
-    public Collider2D OtherCollider { get; internal set; }
+    /// <summary>The other collider (null once the callback is over and the object is back in the pool).</summary>
+    public Collider2D? Collider { get; internal set; }
+    /// <summary>The receiving collider (null once the callback is over).</summary>
+    public Collider2D? OtherCollider { get; internal set; }
     /// <summary>The other collider's object.</summary>
-    public SceneObject SceneObject => Collider?.SceneObject;
-    public Transform Transform => Collider?.SceneObject?.Transform;
+    public SceneObject? SceneObject => Collider?.SceneObject;
+    public Transform? Transform => Collider?.SceneObject?.Transform;
     /// <summary>The other collider's rigidbody (null when it is static).</summary>
-    public Rigidbody2D Rigidbody { get; internal set; }
-    public Rigidbody2D OtherRigidbody { get; internal set; }
+    public Rigidbody2D? Rigidbody { get; internal set; }
+    public Rigidbody2D? OtherRigidbody { get; internal set; }
     /// <summary>Approximate contact normal, pointing from the other collider towards the receiving one.</summary>
     public Vector2 Normal { get; internal set; }
     /// <summary>Approximate contact point between the two outlines.</summary>

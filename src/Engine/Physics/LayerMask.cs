@@ -6,7 +6,7 @@ public static class LayerMask
     public const int Everything = -1;
     public const int Nothing = 0;
 
-    public static int GetMask(params int[] layers)
+    public static int GetMask(params int[]? layers)
     {
         int mask = 0;
         if (layers == null) return 0;

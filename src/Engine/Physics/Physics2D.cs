@@ -37,7 +37,7 @@ public static class Physics2D
     // ---- queries ----
 
     /// <summary>A collider of the mask overlapping the circle, or null.</summary>
-    public static Collider2D OverlapCircle(Vector2 center, float radius, int layerMask = LayerMask.Everything)
+    public static Collider2D? OverlapCircle(Vector2 center, float radius, int layerMask = LayerMask.Everything)
         => PhysicsWorld.Overlap(Shape2D.Circle(center, radius), layerMask, null, out _);
 
     /// <summary>Clears results and fills it with every collider of the mask overlapping the circle; returns the count.</summary>
@@ -50,11 +50,11 @@ public static class Physics2D
     }
 
     /// <summary>A collider of the mask containing the point, or null.</summary>
-    public static Collider2D OverlapPoint(Vector2 point, int layerMask = LayerMask.Everything)
+    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = LayerMask.Everything)
         => PhysicsWorld.Overlap(Shape2D.Circle(point, 0f), layerMask, null, out _);
 
     /// <summary>A collider of the mask overlapping the box (size, rotation in degrees), or null.</summary>
-    public static Collider2D OverlapBox(Vector2 center, Vector2 size, float angle, int layerMask = LayerMask.Everything)
+    public static Collider2D? OverlapBox(Vector2 center, Vector2 size, float angle, int layerMask = LayerMask.Everything)
         => PhysicsWorld.Overlap(Shape2D.Box(center, size, angle), layerMask, null, out _);
 
     /// <summary>Clears results and fills it with every collider of the mask overlapping the box; returns the count.</summary>
@@ -70,7 +70,7 @@ public static class Physics2D
     /// The collider of the mask whose outline is nearest to the point (0 inside; a tie inside goes to the nearer
     /// centre), within maxDistance; null when there is none.
     /// </summary>
-    public static Collider2D FindNearest(Vector2 point, int layerMask, float maxDistance = float.PositiveInfinity)
+    public static Collider2D? FindNearest(Vector2 point, int layerMask, float maxDistance = float.PositiveInfinity)
         => PhysicsWorld.FindNearest(point, layerMask, maxDistance);
 
     /// <summary>Reads every collider's place from its transform now, for queries after objects were moved.</summary>

@@ -8,7 +8,7 @@ internal static partial class PhysicsWorld
 {
     enum ContactEvent : byte { Enter, Stay, Exit }
 
-    static Collision2D[] collisionPool = new Collision2D[8];
+    static Collision2D?[] collisionPool = new Collision2D?[8];
     static int collisionDepth;
     // The pair whose enter is going out, and whether its second side has started hearing it.
     static long enteringKey;
@@ -71,7 +71,7 @@ internal static partial class PhysicsWorld
 
     static bool StillPaired(long k, Collider2D a, Collider2D b) => slots[Lo(k)] == a && slots[Hi(k)] == b;
 
-    static void DispatchPair(ContactEvent ev, long k, Collider2D a, Collider2D b, Collider2D leaving, bool firstSideOnly = false)
+    static void DispatchPair(ContactEvent ev, long k, Collider2D a, Collider2D b, Collider2D? leaving, bool firstSideOnly = false)
     {
         bool trigger = (k & 1) != 0;
         int lo = Lo(k), hi = Hi(k);
@@ -90,11 +90,11 @@ internal static partial class PhysicsWorld
     }
 
     static void SendSide(ContactEvent ev, bool trigger, long k, Collider2D self, Collider2D other, int selfId, int otherId,
-        Collider2D a, Collider2D b, Collider2D leaving)
+        Collider2D a, Collider2D b, Collider2D? leaving)
     {
         var so = self.SceneObject;
         bool requireActive = self != leaving;
-        Collision2D col = null;
+        Collision2D? col = null;
         if (!trigger)
         {
             col = AcquireCollision();
@@ -109,10 +109,10 @@ internal static partial class PhysicsWorld
         }
         try
         {
-            SendToObject(so, ev, trigger, k, other, col, requireActive, a, b);
+            SendToObject(so, ev, k, other, col, requireActive, a, b);
             var body = self.attachedBody;
             if (body != null && body.SceneObject != so && !body.destroyed && (ev == ContactEvent.Exit || StillPaired(k, a, b)))
-                SendToObject(body.SceneObject, ev, trigger, k, other, col, requireActive, a, b);
+                SendToObject(body.SceneObject, ev, k, other, col, requireActive, a, b);
         }
         finally
         {
@@ -120,10 +120,10 @@ internal static partial class PhysicsWorld
         }
     }
 
-    static Vector2 VelocityOf(Rigidbody2D rb) => rb != null && rb.IsMoving ? rb.Velocity : Vector2.Zero;
+    static Vector2 VelocityOf(Rigidbody2D? rb) => rb != null && rb.IsMoving ? rb.Velocity : Vector2.Zero;
 
-    /// <summary>Every component of the object hears it; an object switched off mid-way hears no more.</summary>
-    static void SendToObject(SceneObject so, ContactEvent ev, bool trigger, long k, Collider2D other, Collision2D col,
+    /// <summary>Every component of the object hears it; an object switched off mid-way hears no more. Triggers carry no collision.</summary>
+    static void SendToObject(SceneObject so, ContactEvent ev, long k, Collider2D other, Collision2D? col,
         bool requireActive, Collider2D a, Collider2D b)
     {
         var comps = so.components;
@@ -138,13 +138,13 @@ internal static partial class PhysicsWorld
                 switch (ev)
                 {
                     case ContactEvent.Enter:
-                        if (trigger) c.InvokeOnTriggerEnter2D(other); else c.InvokeOnCollisionEnter2D(col);
+                        if (col == null) c.InvokeOnTriggerEnter2D(other); else c.InvokeOnCollisionEnter2D(col);
                         break;
                     case ContactEvent.Stay:
-                        if (trigger) c.InvokeOnTriggerStay2D(other); else c.InvokeOnCollisionStay2D(col);
+                        if (col == null) c.InvokeOnTriggerStay2D(other); else c.InvokeOnCollisionStay2D(col);
                         break;
                     default:
-                        if (trigger) c.InvokeOnTriggerExit2D(other); else c.InvokeOnCollisionExit2D(col);
+                        if (col == null) c.InvokeOnTriggerExit2D(other); else c.InvokeOnCollisionExit2D(col);
                         break;
                 }
             }
@@ -161,7 +161,7 @@ internal static partial class PhysicsWorld
         return collisionPool[collisionDepth++] ??= new Collision2D();
     }
 
-    static void ReleaseCollision() => collisionPool[--collisionDepth].Clear();
+    static void ReleaseCollision() => collisionPool[--collisionDepth]!.Clear(); // AcquireCollision filled this slot
 
     static void ResetCollisionPool()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Engine.Physics;
@@ -11,10 +12,10 @@ internal static partial class PhysicsWorld
     const int LinearQueryLimit = 32;
 
     /// <summary>Colliders of the mask overlapping the shape: appended to results, or only the first when results is null.</summary>
-    internal static Collider2D Overlap(in Shape2D q, int layerMask, List<Collider2D> results, out int count)
+    internal static Collider2D? Overlap(in Shape2D q, int layerMask, List<Collider2D>? results, out int count)
     {
         count = 0;
-        Collider2D first = null;
+        Collider2D? first = null;
         bool hitTriggers = Physics2D.QueriesHitTriggers;
         int layers = layerMask & layersPresent;
         while (layers != 0)
@@ -56,9 +57,8 @@ internal static partial class PhysicsWorld
         for (int f = 0; f < freshCount; f++)
         {
             int id = fresh[f];
-            if (!FreshShape(id, layerMask, hitTriggers, out var s)) continue;
+            if (!FreshShape(id, layerMask, hitTriggers, out var c, out var s)) continue;
             if (!Shape2D.Overlaps(q, s)) continue;
-            var c = slots[id];
             first ??= c;
             count++;
             if (results == null) return first;
@@ -68,7 +68,7 @@ internal static partial class PhysicsWorld
     }
 
     /// <summary>True when the query can stop (only the first was asked for).</summary>
-    static bool TakeOverlap(int id, in Shape2D q, bool hitTriggers, List<Collider2D> results, ref int count, ref Collider2D first)
+    static bool TakeOverlap(int id, in Shape2D q, bool hitTriggers, List<Collider2D>? results, ref int count, ref Collider2D? first)
     {
         var c = slots[id];
         if (c == null) return false;
@@ -82,10 +82,10 @@ internal static partial class PhysicsWorld
     }
 
     /// <summary>Shape of a collider switched on since the last sync, if it takes part and matches the filters.</summary>
-    static bool FreshShape(int id, int layerMask, bool hitTriggers, out Shape2D s)
+    static bool FreshShape(int id, int layerMask, bool hitTriggers, [NotNullWhen(true)] out Collider2D? c, out Shape2D s)
     {
         s = default;
-        var c = slots[id];
+        c = slots[id];
         if (c == null) return false;
         if ((layerMask & (1 << c.SceneObject.Layer)) == 0) return false;
         if (!hitTriggers && c.IsTrigger) return false;
@@ -94,7 +94,7 @@ internal static partial class PhysicsWorld
         return s.IsFinite;
     }
 
-    internal static Collider2D FindNearest(Vector2 p, int layerMask, float maxDistance)
+    internal static Collider2D? FindNearest(Vector2 p, int layerMask, float maxDistance)
     {
         var search = new NearestSearch { Point = p, MaxDistance = maxDistance, BestDistance = float.PositiveInfinity, BestCenter = float.PositiveInfinity };
         bool hitTriggers = Physics2D.QueriesHitTriggers;
@@ -111,7 +111,7 @@ internal static partial class PhysicsWorld
         for (int f = 0; f < freshCount; f++)
         {
             int id = fresh[f];
-            if (FreshShape(id, layerMask, hitTriggers, out var s)) search.Consider(slots[id], s);
+            if (FreshShape(id, layerMask, hitTriggers, out var c, out var s)) search.Consider(c, s);
         }
         return search.Best;
     }
@@ -120,7 +120,7 @@ internal static partial class PhysicsWorld
     {
         public Vector2 Point;
         public float MaxDistance, BestDistance, BestCenter;
-        public Collider2D Best;
+        public Collider2D? Best;
 
         public void Consider(Collider2D c, in Shape2D s)
         {

@@ -16,15 +16,15 @@ internal static partial class PhysicsWorld
     /// <summary>Bit b of entry a: layers a and b meet.</summary>
     internal static readonly int[] LayerMeets = NewMatrix();
 
-    static Collider2D[] slots = new Collider2D[64];
+    static Collider2D?[] slots = new Collider2D?[64];
     static Transform[] xforms = new Transform[64];
     internal static Shape2D[] shapes = new Shape2D[64];
     static float[] lastRot = new float[64], rotCos = new float[64], rotSin = new float[64];
     static int[] reported = new int[64];          // pairs in the reported set, per slot
     static byte[] flags = new byte[64];           // as of the last sync: Trigger | Moving
     static int[] layerOf = new int[64];
-    static Rigidbody2D[] bodyOf = new Rigidbody2D[64];
-    static Transform[] attachParent = new Transform[64]; // parent when the body was looked up; a new parent looks again
+    static Rigidbody2D?[] bodyOf = new Rigidbody2D?[64];
+    static Transform?[] attachParent = new Transform?[64]; // parent when the body was looked up; a new parent looks again
     static int[] registeredPos = new int[64];
     const byte FlagTrigger = 1, FlagMoving = 2;
 
@@ -45,7 +45,7 @@ internal static partial class PhysicsWorld
     static int layersPresent, layersMoving;
     static int[] synced = new int[64];
     static int syncedCount;
-    static readonly LayerGrid[] grids = new LayerGrid[32];
+    static readonly LayerGrid?[] grids = new LayerGrid?[32];
     static int syncStamp;
 
     static Rigidbody2D[] bodies = new Rigidbody2D[64];
@@ -59,7 +59,7 @@ internal static partial class PhysicsWorld
     /// <summary>Test every pair instead of using the grid (the benchmark's reference).</summary>
     internal static bool BruteForce;
     /// <summary>When set, every step appends the pair keys it detected (benchmark and tests).</summary>
-    internal static List<long> DetectedLog;
+    internal static List<long>? DetectedLog;
 
     static int[] NewMatrix() { var m = new int[32]; Array.Fill(m, -1); return m; }
     static int[][] NewLayerLists() { var l = new int[32][]; for (int i = 0; i < 32; i++) l[i] = new int[16]; return l; }
@@ -97,7 +97,7 @@ internal static partial class PhysicsWorld
         int id = c.id;
         c.id = -1;
         slots[id] = null;
-        xforms[id] = null;
+        xforms[id] = null!; // read only for registered ids; clearing lets the transform be collected
         attachParent[id] = null;
         int p = registeredPos[id], last = registered[--registeredCount];
         registered[p] = last;
@@ -146,7 +146,7 @@ internal static partial class PhysicsWorld
         var last = bodies[--bodyCount];
         bodies[rb.index] = last;
         last.index = rb.index;
-        bodies[bodyCount] = null;
+        bodies[bodyCount] = null!; // slots from bodyCount on are never read
         rb.index = -1;
         // A whole object going inactive keeps its colliders' body, so their exits still reach it;
         // a body removed from a live object hands its colliders to the next body up (or leaves them static).
@@ -165,7 +165,7 @@ internal static partial class PhysicsWorld
         scratchColliders.Clear();
     }
 
-    static Rigidbody2D FindBody(SceneObject o)
+    static Rigidbody2D? FindBody(SceneObject o)
     {
         for (var t = o.Transform; t != null; t = t.Parent)
         {
@@ -236,7 +236,7 @@ internal static partial class PhysicsWorld
         for (int r = 0; r < registeredCount; r++)
         {
             int id = registered[r];
-            var c = slots[id];
+            var c = slots[id]!; // a registered id always holds its collider
             if (xforms[id].Parent != attachParent[id] || (c.attachedBody != null && c.attachedBody.index < 0)) Attach(id, c);
             var body = c.attachedBody;
             bool moving = false;
@@ -359,7 +359,7 @@ internal static partial class PhysicsWorld
         Array.Fill(LayerMeets, -1);
         Array.Clear(slots); Array.Clear(xforms); Array.Clear(bodyOf); Array.Clear(attachParent); Array.Clear(reported);
         nextId = freeCount = pendingCount = registeredCount = freshCount = syncedCount = 0;
-        for (int l = 0; l < 32; l++) { layerCount[l] = 0; if (grids[l] != null) grids[l].Stamp = -1; }
+        for (int l = 0; l < 32; l++) { layerCount[l] = 0; if (grids[l] is { } g) g.Stamp = -1; }
         layersPresent = layersMoving = 0;
         Array.Clear(bodies, 0, bodyCount);
         bodyCount = 0;

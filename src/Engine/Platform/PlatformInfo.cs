@@ -20,7 +20,7 @@ public static class PlatformInfo
     public static string InstallMode => "desktop";
     public static string PlatformName => OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux";
 
-    static string deviceId;
+    static string? deviceId;
 
     /// <summary>A random identifier made once and kept in the data folder.</summary>
     public static string DeviceIdentifier

@@ -3,7 +3,7 @@ namespace Engine.Platform;
 /// <summary>UTC wall clock in Unix milliseconds. Tests replace the source to move time.</summary>
 public static class WallClock
 {
-    static Func<long> source;
+    static Func<long>? source;
 
     public static long UtcNowMs => source != null ? source() : DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
     public static DateTime UtcNow => DateTimeOffset.FromUnixTimeMilliseconds(UtcNowMs).UtcDateTime;

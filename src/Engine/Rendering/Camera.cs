@@ -33,7 +33,7 @@ public sealed class Camera : Component
     protected override void OnDisable() => RenderSystem.Unregister(this);
 
     /// <summary>The enabled camera tagged "MainCamera" with the lowest depth; without one, the lowest-depth camera.</summary>
-    public static Camera Main => RenderSystem.FindMainCamera();
+    public static Camera? Main => RenderSystem.FindMainCamera();
 
     /// <summary>Enabled cameras, in no particular order.</summary>
     public static int AllCamerasCount => RenderSystem.CameraCount;

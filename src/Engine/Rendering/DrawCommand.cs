@@ -17,7 +17,8 @@ public struct DrawCommand
     public bool FlipX, FlipY;
     /// <summary>Index into <see cref="DrawList.Clips"/>, or −1 for no clipping beyond the pass viewport.</summary>
     public int Clip;
-    public Texture Texture;
+    /// <summary>Null for text.</summary>
+    public Texture? Texture;
     /// <summary>Sprite: texels of <see cref="Texture"/>, origin top-left.</summary>
     public Rect Source;
     /// <summary>Sprite: where <see cref="Origin"/> lands. Text: the top-left corner of the line.</summary>
@@ -31,7 +32,7 @@ public struct DrawCommand
     /// <summary>Straight-alpha tint.</summary>
     public Color Color;
     // Text: one laid-out line, a range of the string.
-    public string Text;
+    public string? Text;
     public int TextStart, TextLength;
     public float FontSize;
     public FontStyle FontStyle;
@@ -54,7 +55,7 @@ public struct RenderPass
 {
     public RenderPassKind Kind;
     /// <summary>The camera of a camera pass (null for the screen pass).</summary>
-    public Camera Camera;
+    public Camera? Camera;
     /// <summary>Target pixels, top-left origin; the backend scissors the pass to it.</summary>
     public Rect Viewport;
     public bool Clear;

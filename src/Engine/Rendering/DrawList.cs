@@ -66,7 +66,7 @@ public sealed class DrawList
             {
                 ref var c = ref Commands[i];
                 if (c.Kind == DrawKind.Triangles) { calls++; prevTex = int.MinValue; continue; }
-                int tex = c.Kind == DrawKind.Text ? -1 - (int)c.FontStyle : c.Texture.Id;
+                int tex = c.Kind == DrawKind.Text ? -1 - (int)c.FontStyle : c.Texture!.Id; // sprites always carry their texture
                 if (tex != prevTex || c.Blend != prevBlend || c.Clip != prevClip)
                 {
                     calls++;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text;
 using Engine.Diagnostics;
@@ -19,7 +20,9 @@ public static class Gui
     public const int SortOrder = 1 << 24;
     public const float DefaultFontSize = 16f;
 
-    static GuiSkin skin;
+    static GuiSkin? skin;
+    /// <summary>The styles used when none is passed; setting null goes back to the default skin.</summary>
+    [AllowNull]
     public static GuiSkin Skin { get => skin ??= GuiSkin.CreateDefault(); set => skin = value; }
     /// <summary>Tints everything drawn.</summary>
     public static Color Color = Color.White;
@@ -50,14 +53,14 @@ public static class Gui
 
     // ---- controls ----
 
-    public static void Label(Rect rect, string text, GuiStyle style = null)
+    public static void Label(Rect rect, string? text, GuiStyle? style = null)
         => DrawStyle(rect, text, style ?? Skin.Label, false, false, false);
 
-    public static void Box(Rect rect, string text = null, GuiStyle style = null)
+    public static void Box(Rect rect, string? text = null, GuiStyle? style = null)
         => DrawStyle(rect, text, style ?? Skin.Box, false, false, false);
 
     /// <summary>True on the frame the pointer is released over the button after being pressed on it.</summary>
-    public static bool Button(Rect rect, string text, GuiStyle style = null)
+    public static bool Button(Rect rect, string? text, GuiStyle? style = null)
     {
         style ??= Skin.Button;
         int id = ++controlId;
@@ -77,7 +80,7 @@ public static class Gui
     }
 
     /// <summary>A button that flips a value; returns the new value.</summary>
-    public static bool Toggle(Rect rect, bool value, string text, GuiStyle style = null)
+    public static bool Toggle(Rect rect, bool value, string? text, GuiStyle? style = null)
     {
         style ??= Skin.Toggle;
         if (Button(rect, text, style)) value = !value;
@@ -93,26 +96,26 @@ public static class Gui
     }
 
     /// <summary>A one-line text field; returns the edited text. Enter or Escape ends editing.</summary>
-    public static string TextField(Rect rect, string text, GuiStyle style = null, int maxLength = 0)
+    public static string TextField(Rect rect, string? text, GuiStyle? style = null, int maxLength = 0)
         => Edit(rect, text, style ?? Skin.TextField, false, maxLength);
 
     /// <summary>A wrapped, multi-line text field; Enter adds a line, Escape ends editing.</summary>
-    public static string TextArea(Rect rect, string text, GuiStyle style = null, int maxLength = 0)
+    public static string TextArea(Rect rect, string? text, GuiStyle? style = null, int maxLength = 0)
         => Edit(rect, text, style ?? Skin.TextArea, true, maxLength);
 
-    public static void DrawTexture(Rect rect, Texture texture)
+    public static void DrawTexture(Rect rect, Texture? texture)
     {
         if (texture == null) return;
         RenderSystem.Screen.DrawTexture(texture, ToScreen(rect), Color, SortOrder);
     }
 
-    public static void DrawSprite(Rect rect, Sprite sprite)
+    public static void DrawSprite(Rect rect, Sprite? sprite)
     {
         if (sprite == null) return;
         RenderSystem.Screen.DrawSprite(sprite, ToScreen(rect), Color, SortOrder);
     }
 
-    static string Edit(Rect rect, string text, GuiStyle style, bool multiline, int maxLength)
+    static string Edit(Rect rect, string? text, GuiStyle style, bool multiline, int maxLength)
     {
         text ??= "";
         int id = ++controlId;
@@ -169,7 +172,7 @@ public static class Gui
         return t;
     }
 
-    static void DrawStyle(Rect rect, string text, GuiStyle style, bool hover, bool active, bool focused, bool caret = false)
+    static void DrawStyle(Rect rect, string? text, GuiStyle style, bool hover, bool active, bool focused, bool caret = false)
     {
         var state = (focused ? style.Focused : null) ?? (active ? style.Active : null) ?? (hover ? style.Hover : null) ?? style.Normal;
         var screen = ToScreen(rect);
@@ -177,7 +180,8 @@ public static class Gui
         else if (state.BackgroundSprite != null) RenderSystem.Screen.DrawSpriteSliced(state.BackgroundSprite, screen, Tint(state.BackgroundColor.A > 0 ? state.BackgroundColor : Color.White, BackgroundColor), SortOrder);
         else if (state.BackgroundColor.A > 0f) RenderSystem.Screen.DrawRect(screen, Tint(state.BackgroundColor, BackgroundColor), SortOrder);
 
-        bool hasText = !string.IsNullOrEmpty(text);
+        text ??= "";
+        bool hasText = text.Length > 0;
         if (!hasText && !caret) return;
         var content = ToScreen(style.Padding.Remove(rect));
         float size = style.EffectiveFontSize;

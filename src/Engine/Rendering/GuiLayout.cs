@@ -54,7 +54,7 @@ public static class GuiLayout
     public static void Space(float pixels) => Current().Cursor += pixels;
 
     /// <summary>Reserves a rectangle (without margins) of the given size in the current group.</summary>
-    public static Rect GetRect(float width, float height, GuiStyle style = null)
+    public static Rect GetRect(float width, float height, GuiStyle? style = null)
     {
         ref var g = ref Current();
         var m = style?.Margin ?? default;
@@ -75,43 +75,43 @@ public static class GuiLayout
         return r;
     }
 
-    public static void Label(string text, GuiStyle style = null, float minWidth = 0f, float minHeight = 0f)
+    public static void Label(string? text, GuiStyle? style = null, float minWidth = 0f, float minHeight = 0f)
     {
         style ??= Gui.Skin.Label;
         Gui.Label(Place(text, style, minWidth, minHeight), text, style);
     }
 
-    public static void Box(string text, GuiStyle style = null, float minWidth = 0f, float minHeight = 0f)
+    public static void Box(string? text, GuiStyle? style = null, float minWidth = 0f, float minHeight = 0f)
     {
         style ??= Gui.Skin.Box;
         Gui.Box(Place(text, style, minWidth, minHeight), text, style);
     }
 
-    public static bool Button(string text, GuiStyle style = null, float minWidth = 0f, float minHeight = 0f)
+    public static bool Button(string? text, GuiStyle? style = null, float minWidth = 0f, float minHeight = 0f)
     {
         style ??= Gui.Skin.Button;
         return Gui.Button(Place(text, style, minWidth, minHeight), text, style);
     }
 
-    public static bool Toggle(bool value, string text, GuiStyle style = null, float minWidth = 0f, float minHeight = 0f)
+    public static bool Toggle(bool value, string? text, GuiStyle? style = null, float minWidth = 0f, float minHeight = 0f)
     {
         style ??= Gui.Skin.Toggle;
         return Gui.Toggle(Place(text, style, minWidth, minHeight), value, text, style);
     }
 
-    public static string TextField(string text, GuiStyle style = null, float minWidth = 0f, float minHeight = 0f)
+    public static string TextField(string? text, GuiStyle? style = null, float minWidth = 0f, float minHeight = 0f)
     {
         style ??= Gui.Skin.TextField;
         return Gui.TextField(Place(string.IsNullOrEmpty(text) ? " " : text, style, minWidth, minHeight), text, style);
     }
 
-    public static string TextArea(string text, GuiStyle style = null, float minWidth = 0f, float minHeight = 0f)
+    public static string TextArea(string? text, GuiStyle? style = null, float minWidth = 0f, float minHeight = 0f)
     {
         style ??= Gui.Skin.TextArea;
         return Gui.TextArea(Place(string.IsNullOrEmpty(text) ? " " : text, style, minWidth, minHeight), text, style);
     }
 
-    static Rect Place(string text, GuiStyle style, float minWidth, float minHeight)
+    static Rect Place(string? text, GuiStyle style, float minWidth, float minHeight)
     {
         ref var g = ref Current();
         var m = style.Margin;

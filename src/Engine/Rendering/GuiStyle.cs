@@ -17,8 +17,8 @@ public struct RectOffset
 /// <summary>How a control looks in one state. A background texture is stretched; a sprite is nine-sliced; otherwise the colour fills.</summary>
 public sealed class GuiStyleState
 {
-    public Texture Background;
-    public Sprite BackgroundSprite;
+    public Texture? Background;
+    public Sprite? BackgroundSprite;
     public Color BackgroundColor = Color.Clear;
     public Color TextColor = Color.White;
 
@@ -33,9 +33,9 @@ public sealed class GuiStyleState
 /// </summary>
 public sealed class GuiStyle
 {
-    public string Name;
+    public string? Name;
     public GuiStyleState Normal = new();
-    public GuiStyleState Hover, Active, Focused;
+    public GuiStyleState? Hover, Active, Focused;
     /// <summary>Pixels; 0 uses the skin's default size.</summary>
     public float FontSize;
     public FontStyle FontStyle;
@@ -50,7 +50,7 @@ public sealed class GuiStyle
     /// <summary>When above 0, the layout uses this width or height instead of the content's.</summary>
     public float FixedWidth, FixedHeight;
 
-    public GuiStyle(string name = null) { Name = name; }
+    public GuiStyle(string? name = null) { Name = name; }
 
     /// <summary>A copy whose states can be changed without touching the original.</summary>
     public GuiStyle(GuiStyle other)
@@ -66,7 +66,7 @@ public sealed class GuiStyle
     public float EffectiveFontSize => FontSize > 0f ? FontSize : Gui.DefaultFontSize;
 
     /// <summary>The control's size for this text on one line (or its fixed size).</summary>
-    public Vector2 CalcSize(string text)
+    public Vector2 CalcSize(string? text)
     {
         var t = string.IsNullOrEmpty(text) ? Vector2.Zero : RenderSystem.Screen.MeasureText(text, EffectiveFontSize, 0f, FontStyle);
         if (string.IsNullOrEmpty(text)) t.Y = RenderSystem.TextMeasurer.LineHeight(EffectiveFontSize, FontStyle);
@@ -74,7 +74,7 @@ public sealed class GuiStyle
     }
 
     /// <summary>The control's height at a width (wrapping when <see cref="WordWrap"/> is on).</summary>
-    public float CalcHeight(string text, float width)
+    public float CalcHeight(string? text, float width)
     {
         if (FixedHeight > 0) return FixedHeight;
         float lh = RenderSystem.TextMeasurer.LineHeight(EffectiveFontSize, FontStyle);
@@ -89,7 +89,7 @@ public sealed class GuiStyle
 /// <summary>The styles the controls use when none is passed.</summary>
 public sealed class GuiSkin
 {
-    public GuiStyle Label, Button, Box, TextField, TextArea, Toggle;
+    public GuiStyle Label = new(), Button = new(), Box = new(), TextField = new(), TextArea = new(), Toggle = new();
 
     public static GuiSkin CreateDefault()
     {

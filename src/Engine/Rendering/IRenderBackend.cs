@@ -25,7 +25,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     /// <summary>Commands of the last frame (sprites, text lines and triangle lists).</summary>
     public int CommandCount { get; private set; }
     /// <summary>The last submitted list; valid until the next frame starts.</summary>
-    public DrawList LastFrame { get; private set; }
+    public DrawList? LastFrame { get; private set; }
 
     public void BeginFrame() { }
 

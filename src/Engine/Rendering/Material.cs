@@ -19,7 +19,7 @@ public sealed class Material
     /// <summary>Multiplies the renderer's own colour.</summary>
     public Color Color { get; }
 
-    public Material(string name, BlendMode blend = BlendMode.Alpha, Color? color = null)
+    public Material(string? name, BlendMode blend = BlendMode.Alpha, Color? color = null)
     {
         Name = name ?? "Material";
         Blend = blend;

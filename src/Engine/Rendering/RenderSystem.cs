@@ -59,7 +59,7 @@ public static partial class RenderSystem
         var last = renderers[--rendererCount];
         renderers[i] = last;
         last.registryIndex = i;
-        renderers[rendererCount] = null;
+        renderers[rendererCount] = null!; // slots from rendererCount on are never read
         r.registryIndex = -1;
     }
 
@@ -78,13 +78,13 @@ public static partial class RenderSystem
         var last = cameras[--cameraCount];
         cameras[i] = last;
         last.registryIndex = i;
-        cameras[cameraCount] = null;
+        cameras[cameraCount] = null!; // slots from cameraCount on are never read
         c.registryIndex = -1;
     }
 
-    internal static Camera FindMainCamera()
+    internal static Camera? FindMainCamera()
     {
-        Camera best = null, bestTagged = null;
+        Camera? best = null, bestTagged = null;
         for (int i = 0; i < cameraCount; i++)
         {
             var c = cameras[i];
@@ -121,7 +121,7 @@ public static partial class RenderSystem
         }
         int drawn = 0, culled = 0;
         for (int i = 0; i < cameraCount; i++) BuildCameraPass(sortedCameras[i], ref drawn, ref culled);
-        for (int i = 0; i < cameraCount; i++) sortedCameras[i] = null;
+        for (int i = 0; i < cameraCount; i++) sortedCameras[i] = null!; // refilled before every read
         Stats = new RenderStats { Cameras = cameraCount, SpritesDrawn = drawn, SpritesCulled = culled };
 
         Gui.BeginPass();

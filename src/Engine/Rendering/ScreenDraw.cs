@@ -47,7 +47,7 @@ public static partial class RenderSystem
         }
 
         /// <summary>A sprite stretched over a rectangle.</summary>
-        public static void DrawSprite(Sprite sprite, Rect rect, Color color, int order = 0, Rect? clip = null,
+        public static void DrawSprite(Sprite? sprite, Rect rect, Color color, int order = 0, Rect? clip = null,
             bool flipX = false, bool flipY = false, BlendMode blend = BlendMode.Alpha)
         {
             sprite ??= WhiteSprite;
@@ -60,7 +60,7 @@ public static partial class RenderSystem
         /// <paramref name="size"/> centred at <paramref name="center"/>, turned counter-clockwise by
         /// <paramref name="rotationDegrees"/>. Filled bars pass a partial uv with a matching size.
         /// </summary>
-        public static void DrawSprite(Sprite sprite, Vector2 center, Vector2 size, float rotationDegrees, Rect uv, Color color,
+        public static void DrawSprite(Sprite? sprite, Vector2 center, Vector2 size, float rotationDegrees, Rect uv, Color color,
             int order = 0, Rect? clip = null, BlendMode blend = BlendMode.Alpha)
         {
             sprite ??= WhiteSprite;
@@ -91,7 +91,7 @@ public static partial class RenderSystem
         /// A nine-slice sprite over a rectangle: corners keep their size (times <paramref name="borderScale"/>), edges
         /// stretch along one axis, the centre along both. Without a border it is drawn stretched.
         /// </summary>
-        public static void DrawSpriteSliced(Sprite sprite, Rect rect, Color color, int order = 0, Rect? clip = null, float borderScale = 1f)
+        public static void DrawSpriteSliced(Sprite? sprite, Rect rect, Color color, int order = 0, Rect? clip = null, float borderScale = 1f)
         {
             sprite ??= WhiteSprite;
             var b = sprite.Border;
@@ -118,14 +118,14 @@ public static partial class RenderSystem
         }
 
         /// <summary>A whole texture stretched over a rectangle.</summary>
-        public static void DrawTexture(Texture texture, Rect rect, Color color, int order = 0, Rect? clip = null)
+        public static void DrawTexture(Texture? texture, Rect rect, Color color, int order = 0, Rect? clip = null)
         {
             if (texture == null) { DrawRect(rect, color, order, clip); return; }
             AddQuad(texture, new Rect(0, 0, texture.Width, texture.Height), new Rect(rect.X, Height - rect.YMax, rect.Width, rect.Height), color, order, clip, false, false, BlendMode.Alpha);
         }
 
         /// <summary>Textured triangles (three vertices each), e.g. radial fills. Uvs are 0..1 across the sprite.</summary>
-        public static void DrawTriangles(Sprite sprite, ReadOnlySpan<ScreenVertex> vertices, Color color, int order = 0, Rect? clip = null)
+        public static void DrawTriangles(Sprite? sprite, ReadOnlySpan<ScreenVertex> vertices, Color color, int order = 0, Rect? clip = null)
         {
             int n = vertices.Length - vertices.Length % 3;
             if (n == 0 || color.A <= 0f) return;
@@ -153,7 +153,7 @@ public static partial class RenderSystem
         }
 
         /// <summary>One line of text, already laid out: <paramref name="topLeft"/> is the top-left of its line box.</summary>
-        public static void DrawTextLine(string text, int start, int length, Vector2 topLeft, float fontSize, Color color,
+        public static void DrawTextLine(string? text, int start, int length, Vector2 topLeft, float fontSize, Color color,
             int order = 0, Rect? clip = null, FontStyle style = FontStyle.Normal)
         {
             if (text == null || length <= 0 || fontSize <= 0f || color.A <= 0f) return;
@@ -179,17 +179,17 @@ public static partial class RenderSystem
         /// rectangle's width; the block is placed by <paramref name="alignment"/>. Text may overflow the rectangle;
         /// pass a clip to cut it.
         /// </summary>
-        public static void DrawText(string text, Rect rect, float fontSize, Color color, TextAlignment alignment = TextAlignment.UpperLeft,
+        public static void DrawText(string? text, Rect rect, float fontSize, Color color, TextAlignment alignment = TextAlignment.UpperLeft,
             bool wrap = false, int order = 0, Rect? clip = null, FontStyle style = FontStyle.Normal, float lineSpacing = 1f)
             => Text(text, rect, wrap ? rect.Width : 0f, fontSize, color, alignment, order, clip, style, lineSpacing);
 
         /// <summary>Text placed around a point: UpperLeft puts the block's top-left there, MiddleCenter its centre.</summary>
-        public static void DrawText(string text, Vector2 anchor, float fontSize, Color color, TextAlignment alignment = TextAlignment.UpperLeft,
+        public static void DrawText(string? text, Vector2 anchor, float fontSize, Color color, TextAlignment alignment = TextAlignment.UpperLeft,
             float wrapWidth = 0f, int order = 0, Rect? clip = null, FontStyle style = FontStyle.Normal, float lineSpacing = 1f)
             => Text(text, new Rect(anchor.X, anchor.Y, 0, 0), wrapWidth, fontSize, color, alignment, order, clip, style, lineSpacing);
 
         /// <summary>Width and height of the laid-out block.</summary>
-        public static Vector2 MeasureText(string text, float fontSize, float wrapWidth = 0f, FontStyle style = FontStyle.Normal, float lineSpacing = 1f)
+        public static Vector2 MeasureText(string? text, float fontSize, float wrapWidth = 0f, FontStyle style = FontStyle.Normal, float lineSpacing = 1f)
         {
             var m = TextMeasurer;
             layout.Layout(text, fontSize, style, wrapWidth, m);
@@ -200,7 +200,7 @@ public static partial class RenderSystem
 
         static float BlockHeight(int lines, float lineHeight, float spacing) => lines == 0 ? 0f : lineHeight * (1f + (lines - 1) * spacing);
 
-        static void Text(string text, Rect rect, float wrapWidth, float fontSize, Color color, TextAlignment alignment,
+        static void Text(string? text, Rect rect, float wrapWidth, float fontSize, Color color, TextAlignment alignment,
             int order, Rect? clip, FontStyle style, float lineSpacing)
         {
             if (string.IsNullOrEmpty(text) || fontSize <= 0f || color.A <= 0f) return;

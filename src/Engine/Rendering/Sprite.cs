@@ -26,7 +26,7 @@ public sealed class Sprite
     public float PixelsPerUnit = 100f;
     public SpriteBorder Border;
 
-    public Sprite(Texture texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, string name = null)
+    public Sprite(Texture texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, string? name = null)
     {
         Texture = texture ?? throw new ArgumentNullException(nameof(texture));
         if (rect.Width <= 0 || rect.Height <= 0 || rect.X < 0 || rect.Y < 0 || rect.XMax > texture.Width || rect.YMax > texture.Height)
@@ -39,7 +39,7 @@ public sealed class Sprite
     }
 
     /// <summary>The whole texture, pivot in the centre.</summary>
-    public static Sprite Create(Texture texture, float pixelsPerUnit = 100f, string name = null)
+    public static Sprite Create(Texture texture, float pixelsPerUnit = 100f, string? name = null)
         => new(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit, name);
 
     /// <summary>Size in world units at scale 1.</summary>

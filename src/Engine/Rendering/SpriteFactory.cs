@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Rendering.Art;
@@ -21,14 +22,14 @@ public static partial class SpriteFactory
 
     sealed class Entry
     {
-        public string Name;
+        public required string Name;
         public int Width, Height;
-        public Action<SpriteCanvas> Draw;
+        public required Action<SpriteCanvas> Draw;
         public Vector2 Pivot;
         public float PixelsPerUnit;
         public SpriteBorder Border;
         public bool BuiltIn;
-        public Sprite Sprite;
+        public Sprite? Sprite; // null until baked
         public int X, Y, Page; // packed place
         // What Draw made, kept so that a re-bake (new sprites defined after the last one) only re-packs.
         public SpriteCanvas Drawn;
@@ -45,26 +46,26 @@ public static partial class SpriteFactory
 
     public static IEnumerable<string> Names { get { EnsureBuiltIns(); return entries.Keys; } }
 
-    public static bool Contains(string name) { EnsureBuiltIns(); return name != null && entries.ContainsKey(name); }
+    public static bool Contains(string? name) { EnsureBuiltIns(); return name != null && entries.ContainsKey(name); }
 
     /// <summary>The sprite of that name, or null (with one warning per name) when there is none.</summary>
-    public static Sprite Get(string name)
+    public static Sprite? Get(string? name)
     {
         if (TryGet(name, out var s)) return s;
         if (warned.Add(name ?? "")) Log.Warning($"SpriteFactory: there is no sprite named '{name}'.");
         return null;
     }
 
-    public static bool TryGet(string name, out Sprite sprite)
+    public static bool TryGet(string? name, [NotNullWhen(true)] out Sprite? sprite)
     {
         EnsureBaked();
-        if (name != null && entries.TryGetValue(name, out var e)) { sprite = e.Sprite; return true; }
+        if (name != null && entries.TryGetValue(name, out var e)) { sprite = e.Sprite!; return true; } // EnsureBaked gave every entry its sprite
         sprite = null;
         return false;
     }
 
     /// <summary>Plain white, for rectangles and tinted fills.</summary>
-    public static Sprite White => Get("white");
+    public static Sprite White => Get("white")!; // a built-in: always defined
 
     /// <summary>
     /// Adds (or replaces) a sprite drawn by <paramref name="draw"/> on a canvas of the given size in pixels.
@@ -197,7 +198,7 @@ public static partial class SpriteFactory
     internal static void Reset()
     {
         warned.Clear();
-        List<Entry> remove = null;
+        List<Entry>? remove = null;
         foreach (var kv in entries) if (!kv.Value.BuiltIn) (remove ??= new List<Entry>()).Add(kv.Value);
         if (remove == null) return;
         foreach (var e in remove)

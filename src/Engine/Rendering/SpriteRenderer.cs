@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Scenes;
 
@@ -10,7 +11,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class SpriteRenderer : Component
 {
-    public Sprite Sprite;
+    public Sprite? Sprite;
     /// <summary>Tint (multiplies the sprite's pixels).</summary>
     public Color Color = Color.White;
     public bool FlipX, FlipY;
@@ -25,6 +26,7 @@ public sealed class SpriteRenderer : Component
     internal int registryIndex = -1;
 
     /// <summary>Blend and extra tint, shared between renderers; null restores the default.</summary>
+    [AllowNull]
     public Material SharedMaterial { get => material; set => material = value ?? Material.Default; }
 
     protected override void OnEnable() => RenderSystem.Register(this);

@@ -19,7 +19,7 @@ public sealed class TextLayout
     public float MaxWidth { get; private set; }
     public LaidOutLine this[int i] => lines[i];
 
-    public void Layout(string s, float fontSize, FontStyle style, float wrapWidth, ITextMeasurer m)
+    public void Layout(string? s, float fontSize, FontStyle style, float wrapWidth, ITextMeasurer m)
     {
         LineCount = 0;
         MaxWidth = 0f;

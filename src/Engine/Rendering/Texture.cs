@@ -19,7 +19,7 @@ public sealed class Texture
     public int Version { get; private set; } = 1;
     public bool IsReleased { get; private set; }
 
-    public Texture(int width, int height, string name = null)
+    public Texture(int width, int height, string? name = null)
     {
         if (width <= 0 || height <= 0 || width > 8192 || height > 8192)
             throw new ArgumentOutOfRangeException(nameof(width), $"A texture must be 1 to 8192 texels on each side, not {width} × {height}.");
@@ -31,7 +31,7 @@ public sealed class Texture
     }
 
     /// <summary>A texture of one colour (the two-by-two backgrounds of developer tools, for instance).</summary>
-    public static Texture Solid(int width, int height, Color color, string name = null)
+    public static Texture Solid(int width, int height, Color color, string? name = null)
     {
         var t = new Texture(width, height, name);
         t.Fill(color);

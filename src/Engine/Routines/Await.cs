@@ -11,7 +11,7 @@ public static class Await
         public double Until;
         public bool RealTime;
         public int Frame;
-        public Func<bool> Condition;
+        public Func<bool>? Condition;
     }
 
     static readonly List<Waiter> waiters = new();
@@ -50,13 +50,13 @@ public static class Await
     }
 
     /// <summary>Lets a task run without awaiting it; a failure is logged with its stack.</summary>
-    public static void Forget(this Task task, string context = null)
+    public static void Forget(this Task task, string? context = null)
     {
         if (task.IsCompleted) { Report(task, context); return; }
         task.ContinueWith(t => Report(t, context), TaskContinuationOptions.ExecuteSynchronously);
     }
 
-    static void Report(Task t, string context)
+    static void Report(Task t, string? context)
     {
         if (t.IsFaulted && t.Exception != null)
             foreach (var e in t.Exception.InnerExceptions) Log.Exception(e, context ?? "Unhandled failure in a task");

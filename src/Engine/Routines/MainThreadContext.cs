@@ -9,11 +9,11 @@ namespace Engine.Routines;
 /// </summary>
 public sealed class MainThreadContext : SynchronizationContext
 {
-    readonly ConcurrentQueue<(SendOrPostCallback cb, object state)> queue = new();
+    readonly ConcurrentQueue<(SendOrPostCallback cb, object? state)> queue = new();
     readonly int threadId = Environment.CurrentManagedThreadId;
 
     /// <summary>The context the running host installed; null between hosts.</summary>
-    public static MainThreadContext Installed { get; private set; }
+    public static MainThreadContext? Installed { get; private set; }
 
     public static MainThreadContext Install()
     {
@@ -23,15 +23,15 @@ public sealed class MainThreadContext : SynchronizationContext
         return ctx;
     }
 
-    public override void Post(SendOrPostCallback d, object state) => queue.Enqueue((d, state));
+    public override void Post(SendOrPostCallback d, object? state) => queue.Enqueue((d, state));
 
-    public override void Send(SendOrPostCallback d, object state)
+    public override void Send(SendOrPostCallback d, object? state)
     {
         if (Environment.CurrentManagedThreadId == threadId) d(state);
         else
         {
             using var done = new ManualResetEventSlim();
-            Exception error = null;
+            Exception? error = null;
             Post(_ => { try { d(state); } catch (Exception e) { error = e; } finally { done.Set(); } }, null);
             done.Wait();
             if (error != null) throw error;

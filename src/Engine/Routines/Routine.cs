@@ -9,9 +9,9 @@ public sealed class Routine : YieldInstruction
 {
     public static readonly Routine Finished = new(null) { IsDone = true };
 
-    internal readonly Component Owner;
+    internal readonly Component? Owner;
     readonly Stack<IEnumerator> stack = new();
-    internal object waitingOn;
+    internal object? waitingOn;
     internal enum Slot { Frame, EndOfFrame, FixedStep }
     internal Slot slot;
     internal int readyFrame;
@@ -19,7 +19,7 @@ public sealed class Routine : YieldInstruction
     public bool IsDone { get; private set; }
     public override bool KeepWaiting => !IsDone;
 
-    internal Routine(Component owner) { Owner = owner; }
+    internal Routine(Component? owner) { Owner = owner; }
 
     internal void Push(IEnumerator e) => stack.Push(e);
 

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine.Scenes;
 
 /// <summary>A named factory that builds an object tree: the root is made for it, the builder adds components and children.</summary>
@@ -23,8 +25,8 @@ public static class BlueprintCatalog
 
     public static Blueprint Register(Blueprint bp) { byName[bp.Name] = bp; return bp; }
     public static Blueprint Register(string name, Action<SceneObject> build) => Register(new Blueprint(name, build));
-    public static Blueprint Get(string name) => byName.TryGetValue(name, out var b) ? b : null;
-    public static bool TryGet(string name, out Blueprint bp) => byName.TryGetValue(name, out bp);
+    public static Blueprint? Get(string name) => byName.TryGetValue(name, out var b) ? b : null;
+    public static bool TryGet(string name, [NotNullWhen(true)] out Blueprint? bp) => byName.TryGetValue(name, out bp);
     public static IEnumerable<string> Names => byName.Keys;
     internal static void Reset() => byName.Clear();
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Engine.Physics;
 using Engine.Routines;
 
@@ -11,15 +12,16 @@ namespace Engine.Scenes;
 /// </summary>
 public abstract class Component
 {
-    public SceneObject SceneObject { get; internal set; }
+    // AddComponent sets it before any callback runs; only a component never added has none.
+    public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;
-    public string Name => SceneObject?.Name;
+    public string? Name => SceneObject?.Name;
 
     bool enabled = true;
     internal bool awoken, started, enableCalled, destroyed, startQueued;
     internal readonly int[] listIndex = { -1, -1, -1, -1 };
-    internal List<Routine> routines;
-    internal ComponentTypeInfo typeInfo;
+    internal List<Routine>? routines;
+    internal ComponentTypeInfo typeInfo = null!; // set with SceneObject
 
     public bool Enabled
     {
@@ -79,11 +81,11 @@ public abstract class Component
     internal void InvokeOnCollisionExit2D(Collision2D collision) => OnCollisionExit2D(collision);
 
     // Shortcuts onto the object, as components use them constantly.
-    public T GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
-    public bool TryGetComponent<T>(out T c) where T : class => SceneObject.TryGetComponent(out c);
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? c) where T : class => SceneObject.TryGetComponent(out c);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
-    public T GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
     /// <summary>Starts an iterator routine; its first step runs now. It stops when the object is deactivated or destroyed.</summary>
     public Routine StartRoutine(IEnumerator routine)
@@ -97,7 +99,7 @@ public abstract class Component
         return RoutineScheduler.Start(this, routine);
     }
 
-    public void StopRoutine(Routine routine) => routine?.Stop();
+    public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines()
     {

@@ -72,7 +72,7 @@ internal static class Runtime
         for (int i = 0; i < ch.Count; i++) ClearBatch(ch[i].SceneObject, id);
     }
 
-    internal static SceneObject InstantiateBlueprint(Blueprint bp, Transform parent, Vector3? position, float? rotation)
+    internal static SceneObject InstantiateBlueprint(Blueprint bp, Transform? parent, Vector3? position, float? rotation)
     {
         if (bp == null) throw new ArgumentNullException(nameof(bp));
         int batch = BeginConstruction();

@@ -11,7 +11,7 @@ public static class SceneCatalog
     public static void Register(string name, Action<Scene> build) => builders[name] = build;
     public static bool Contains(string name) => builders.ContainsKey(name);
     public static IEnumerable<string> Names => builders.Keys;
-    internal static Action<Scene> Get(string name) => builders.TryGetValue(name, out var b) ? b : null;
+    internal static Action<Scene>? Get(string name) => builders.TryGetValue(name, out var b) ? b : null;
     internal static void Reset() => builders.Clear();
 }
 
@@ -22,15 +22,16 @@ public sealed class SceneLoadOperation : YieldInstruction
     public LoadSceneMode Mode { get; }
     public bool IsDone { get; private set; }
     public bool Failed { get; private set; }
-    public Scene Scene { get; private set; }
-    Action continuations;
+    /// <summary>The loaded scene; null while loading and when the load failed.</summary>
+    public Scene? Scene { get; private set; }
+    Action? continuations;
 
     internal SceneLoadOperation(string name, LoadSceneMode mode) { SceneName = name; Mode = mode; }
 
     public override bool KeepWaiting => !IsDone;
-    public event Action<SceneLoadOperation> Completed;
+    public event Action<SceneLoadOperation>? Completed;
 
-    internal void Complete(Scene scene, bool failed)
+    internal void Complete(Scene? scene, bool failed)
     {
         Scene = scene; Failed = failed; IsDone = true;
         var c = continuations; continuations = null;
@@ -45,7 +46,7 @@ public sealed class SceneLoadOperation : YieldInstruction
         readonly SceneLoadOperation op;
         public Awaiter(SceneLoadOperation op) { this.op = op; }
         public bool IsCompleted => op.IsDone;
-        public Scene GetResult() => op.Scene;
+        public Scene? GetResult() => op.Scene;
         public void OnCompleted(Action continuation)
         {
             // Continue on the main thread context if there is one.
@@ -62,10 +63,10 @@ public static class SceneManager
     public const string PersistentSceneName = "DontDestroyOnLoad";
     static readonly List<Scene> loaded = new();
     static readonly List<SceneLoadOperation> pending = new();
-    static Scene active, persistent, building;
+    static Scene? active, persistent, building;
 
-    public static event Action<Scene, LoadSceneMode> SceneLoaded;
-    public static event Action<Scene> SceneUnloaded;
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded;
+    public static event Action<Scene>? SceneUnloaded;
 
     public static Scene PersistentScene => persistent ??= new Scene(PersistentSceneName) { IsLoaded = true };
 
@@ -88,7 +89,7 @@ public static class SceneManager
 
     public static int SceneCount => loaded.Count;
     public static Scene GetSceneAt(int i) => loaded[i];
-    public static Scene GetSceneByName(string name)
+    public static Scene? GetSceneByName(string name)
     {
         foreach (var s in loaded) if (s.Name == name) return s;
         return null;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Engine.Scenes;
@@ -10,7 +11,7 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public Scene Scene { get; private set; }
     /// <summary>The blueprint this object was instantiated from (null for objects made in code).</summary>
-    public Blueprint Blueprint { get; internal set; }
+    public Blueprint? Blueprint { get; internal set; }
 
     int layer;
     bool activeSelf = true;
@@ -18,7 +19,7 @@ public sealed class SceneObject
     internal int constructionBatch; // non-zero while its blueprint/scene is still being built
     internal bool destroyed, destroyQueued, destroying;
 
-    public SceneObject(string name = "SceneObject", Transform parent = null)
+    public SceneObject(string name = "SceneObject", Transform? parent = null)
     {
         Name = name;
         Transform = new Transform(this);
@@ -102,14 +103,14 @@ public sealed class SceneObject
     public int ComponentCount => components.Count;
     public Component GetComponentAt(int i) => components[i];
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t && !components[i].destroyed) return t;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T c) where T : class => (c = GetComponent<T>()) != null;
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? c) where T : class => (c = GetComponent<T>()) != null;
 
     public void GetComponents<T>(List<T> results) where T : class
     {
@@ -119,7 +120,7 @@ public sealed class SceneObject
 
     public T[] GetComponents<T>() where T : class { var l = new List<T>(); GetComponents(l); return l.ToArray(); }
 
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
         var c = GetComponent<T>();
@@ -155,7 +156,7 @@ public sealed class SceneObject
         return l.ToArray();
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t != null; t = t.Parent)
         {
@@ -170,40 +171,40 @@ public sealed class SceneObject
     // ---- creation and destruction ----
 
     /// <summary>Builds a new object tree from a blueprint. Awake/OnEnable run once the whole tree exists.</summary>
-    public static SceneObject Instantiate(Blueprint blueprint, Transform parent = null)
+    public static SceneObject Instantiate(Blueprint blueprint, Transform? parent = null)
         => Runtime.InstantiateBlueprint(blueprint, parent, null, null);
 
-    public static SceneObject Instantiate(Blueprint blueprint, Vector3 position, float rotation = 0f, Transform parent = null)
+    public static SceneObject Instantiate(Blueprint blueprint, Vector3 position, float rotation = 0f, Transform? parent = null)
         => Runtime.InstantiateBlueprint(blueprint, parent, position, rotation);
 
     /// <summary>A copy of an instance: built again from its blueprint.</summary>
-    public static SceneObject Instantiate(SceneObject original, Transform parent = null)
+    public static SceneObject Instantiate(SceneObject original, Transform? parent = null)
     {
         if (original?.Blueprint == null) throw new InvalidOperationException($"'{original?.Name}' has no blueprint to copy from.");
         return Runtime.InstantiateBlueprint(original.Blueprint, parent, null, null);
     }
 
-    public static SceneObject Instantiate(SceneObject original, Vector3 position, float rotation = 0f, Transform parent = null)
+    public static SceneObject Instantiate(SceneObject original, Vector3 position, float rotation = 0f, Transform? parent = null)
     {
         if (original?.Blueprint == null) throw new InvalidOperationException($"'{original?.Name}' has no blueprint to copy from.");
         return Runtime.InstantiateBlueprint(original.Blueprint, parent, position, rotation);
     }
 
     /// <summary>Destroys the object and its children at the end of the frame (or after a game-time delay).</summary>
-    public static void Destroy(SceneObject obj, float delay = 0f)
+    public static void Destroy(SceneObject? obj, float delay = 0f)
     {
         if (obj == null || obj.destroyed) return;
         Runtime.QueueDestroy(obj, delay);
     }
 
-    public static void Destroy(Component c)
+    public static void Destroy(Component? c)
     {
         if (c == null || c.destroyed) return;
         Runtime.QueueDestroy(c);
     }
 
     /// <summary>Destroys now; only for teardown and editor-like tools.</summary>
-    public static void DestroyImmediate(SceneObject obj) { if (obj != null && !obj.destroyed) Runtime.DestroyNow(obj); }
+    public static void DestroyImmediate(SceneObject? obj) { if (obj != null && !obj.destroyed) Runtime.DestroyNow(obj); }
 
     /// <summary>Keeps a root object alive across single scene loads.</summary>
     public static void DontDestroyOnLoad(SceneObject obj)
@@ -217,7 +218,7 @@ public sealed class SceneObject
 
     // ---- finding ----
 
-    public static T FindObjectOfType<T>(bool includeInactive = false) where T : class
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var scene in SceneManager.AllScenesIncludingPersistent())
             foreach (var root in scene.RootList)
@@ -237,7 +238,7 @@ public sealed class SceneObject
     }
 
     /// <summary>The first active object with this name in the loaded scenes.</summary>
-    public static SceneObject Find(string name)
+    public static SceneObject? Find(string name)
     {
         foreach (var scene in SceneManager.AllScenesIncludingPersistent())
             foreach (var root in scene.RootList)
@@ -248,7 +249,7 @@ public sealed class SceneObject
         return null;
     }
 
-    static SceneObject FindIn(SceneObject o, string name)
+    static SceneObject? FindIn(SceneObject o, string name)
     {
         if (!o.ActiveInHierarchy) return null;
         if (o.Name == name) return o;
@@ -260,6 +261,6 @@ public sealed class SceneObject
 public static class SceneObjectExtensions
 {
     /// <summary>True when the reference is set and its object is not destroyed.</summary>
-    public static bool IsAlive(this SceneObject o) => o != null && !o.destroyed;
-    public static bool IsAlive(this Component c) => c != null && !c.destroyed && c.SceneObject != null && !c.SceneObject.destroyed;
+    public static bool IsAlive([NotNullWhen(true)] this SceneObject? o) => o != null && !o.destroyed;
+    public static bool IsAlive([NotNullWhen(true)] this Component? c) => c != null && !c.destroyed && c.SceneObject != null && !c.SceneObject.destroyed;
 }

@@ -20,10 +20,10 @@ public static class StaticReset
 /// <summary>A component singleton: Instance finds the first component of its type in the loaded scenes and caches it. It never creates one.</summary>
 public abstract class SingletonBehaviour<T> : Component where T : SingletonBehaviour<T>
 {
-    static T instance;
+    static T? instance;
     static bool registered;
 
-    public static T Instance
+    public static T? Instance
     {
         get
         {
@@ -42,7 +42,7 @@ public abstract class SingletonBehaviour<T> : Component where T : SingletonBehav
 /// <summary>A plain singleton created on first access.</summary>
 public abstract class Singleton<T> where T : class, new()
 {
-    static T instance;
+    static T? instance;
     public static T Instance
     {
         get

@@ -9,7 +9,7 @@ namespace Engine.Scenes;
 public sealed class Transform
 {
     public SceneObject SceneObject { get; }
-    Transform parent;
+    Transform? parent;
     readonly List<Transform> children = new();
 
     public Vector3 LocalPosition;
@@ -19,7 +19,7 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
-    public Transform Parent => parent;
+    public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int i) => children[i];
     public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
@@ -80,7 +80,7 @@ public sealed class Transform
 
     public void Translate(Vector2 delta) => Position2D += delta;
 
-    public void SetParent(Transform newParent, bool worldPositionStays = true)
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parent) return;
         for (var p = newParent; p != null; p = p.parent)
@@ -109,7 +109,7 @@ public sealed class Transform
     public void SetAsLastSibling() { if (parent != null) { parent.children.Remove(this); parent.children.Add(this); } }
     public void SetAsFirstSibling() { if (parent != null) { parent.children.Remove(this); parent.children.Insert(0, this); } }
 
-    public Transform Find(string name)
+    public Transform? Find(string name)
     {
         foreach (var c in children) if (c.SceneObject.Name == name) return c;
         return null;

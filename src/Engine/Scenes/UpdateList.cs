@@ -7,7 +7,7 @@ namespace Engine.Scenes;
 internal sealed class UpdateList
 {
     readonly int slot;
-    Component[] items = new Component[64];
+    Component?[] items = new Component?[64];
     int count, holes, iterating;
 
     public UpdateList(int slot) { this.slot = slot; }
@@ -71,7 +71,7 @@ internal sealed class UpdateList
 
     public void Clear()
     {
-        for (int i = 0; i < count; i++) if (items[i] != null) items[i].listIndex[slot] = -1;
+        for (int i = 0; i < count; i++) if (items[i] is { } c) c.listIndex[slot] = -1;
         Array.Clear(items, 0, count);
         count = 0; holes = 0;
     }

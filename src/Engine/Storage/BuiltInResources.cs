@@ -17,13 +17,13 @@ public static class BuiltInResources
     }
 
     /// <summary>Replaces a resource's text (tests use it to simulate a broken or different build).</summary>
-    public static void Override(string name, string text)
+    public static void Override(string name, string? text)
     {
         if (text == null) overrides.Remove(name); else overrides[name] = text;
     }
 
     /// <summary>The text of the resource, or null when there is none of that name.</summary>
-    public static string LoadText(string name)
+    public static string? LoadText(string name)
     {
         if (overrides.TryGetValue(name, out var o)) return o;
         foreach (var asm in assemblies)

@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine.Storage;
 
 /// <summary>The app's persistent data folder. The host sets it from --data-dir or the OS default.</summary>
 public static class DataFolder
 {
-    static string path;
+    static string? path;
 
     public static string Path
     {
@@ -14,6 +16,7 @@ public static class DataFolder
         }
     }
 
+    [MemberNotNull(nameof(path))]
     public static void Set(string folder)
     {
         path = System.IO.Path.GetFullPath(folder);

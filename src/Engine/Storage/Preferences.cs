@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using Engine.Diagnostics;
@@ -11,7 +12,7 @@ namespace Engine.Storage;
 public static class Preferences
 {
     public const string FileName = "prefs.txt";
-    static Dictionary<string, object> values;
+    static Dictionary<string, object>? values;
     static bool dirty;
 
     static Dictionary<string, object> Values
@@ -34,7 +35,7 @@ public static class Preferences
 
     public static void SetInt(string key, int value) { Values[key] = value; dirty = true; }
     public static void SetFloat(string key, float value) { Values[key] = value; dirty = true; }
-    public static void SetString(string key, string value) { Values[key] = value ?? ""; dirty = true; }
+    public static void SetString(string key, string? value) { Values[key] = value ?? ""; dirty = true; }
 
     public static bool HasKey(string key) => Values.ContainsKey(key);
     public static void DeleteKey(string key) { if (Values.Remove(key)) dirty = true; }
@@ -70,6 +71,7 @@ public static class Preferences
         }
     }
 
+    [MemberNotNull(nameof(values))]
     static void Load()
     {
         values = new Dictionary<string, object>(StringComparer.Ordinal);

@@ -16,7 +16,7 @@ public readonly struct Sequence
     public Tween AsTween => tween;
     public static implicit operator Tween(Sequence s) => s.tween;
 
-    SequenceCore Building()
+    SequenceCore? Building()
     {
         if (tween.Live is not SequenceCore s) return null;
         if (s.initialized) throw new InvalidOperationException("A sequence cannot change once it has started.");
@@ -64,31 +64,31 @@ public readonly struct Sequence
         return this;
     }
 
-    public Sequence AppendCallback(Action callback)
+    public Sequence AppendCallback(Action? callback)
     {
         if (Building() is { } s && callback != null) s.Add(s.duration, null, callback);
         return this;
     }
 
-    public Sequence InsertCallback(float atTime, Action callback)
+    public Sequence InsertCallback(float atTime, Action? callback)
     {
         if (Building() is { } s && callback != null) s.Add(MathF.Max(0f, atTime), null, callback);
         return this;
     }
 
     // The settings and controls of a tween, returning the sequence so building chains on.
-    public Sequence SetId(object id) { tween.SetId(id); return this; }
-    public Sequence SetTarget(object target) { tween.SetTarget(target); return this; }
+    public Sequence SetId(object? id) { tween.SetId(id); return this; }
+    public Sequence SetTarget(object? target) { tween.SetTarget(target); return this; }
     public Sequence SetDelay(float seconds) { tween.SetDelay(seconds); return this; }
     public Sequence SetLoops(int loops, LoopType type = LoopType.Restart) { tween.SetLoops(loops, type); return this; }
     public Sequence SetEase(Ease ease) { tween.SetEase(ease); return this; }
     public Sequence SetUpdate(bool realTime) { tween.SetUpdate(realTime); return this; }
     public Sequence SetAutoKill(bool autoKill) { tween.SetAutoKill(autoKill); return this; }
-    public Sequence OnStart(Action a) { tween.OnStart(a); return this; }
-    public Sequence OnUpdate(Action a) { tween.OnUpdate(a); return this; }
-    public Sequence OnStepComplete(Action a) { tween.OnStepComplete(a); return this; }
-    public Sequence OnComplete(Action a) { tween.OnComplete(a); return this; }
-    public Sequence OnKill(Action a) { tween.OnKill(a); return this; }
+    public Sequence OnStart(Action? a) { tween.OnStart(a); return this; }
+    public Sequence OnUpdate(Action? a) { tween.OnUpdate(a); return this; }
+    public Sequence OnStepComplete(Action? a) { tween.OnStepComplete(a); return this; }
+    public Sequence OnComplete(Action? a) { tween.OnComplete(a); return this; }
+    public Sequence OnKill(Action? a) { tween.OnKill(a); return this; }
 
     public bool IsActive => tween.IsActive;
     public bool IsPlaying => tween.IsPlaying;

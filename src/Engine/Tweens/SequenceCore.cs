@@ -12,8 +12,9 @@ internal sealed class SequenceCore : TweenCore
         public float Start;
         /// <summary>The child's delay plus all its loops (0 for a callback).</summary>
         public float Length;
-        public TweenCore Tween;
-        public Action Callback;
+        /// <summary>Null for a callback.</summary>
+        public TweenCore? Tween;
+        public Action? Callback;
         public int Order;
     }
 
@@ -24,7 +25,7 @@ internal sealed class SequenceCore : TweenCore
     float shownTime = -1f;
     int shownLoop;
 
-    internal void Add(float start, TweenCore child, Action callback)
+    internal void Add(float start, TweenCore? child, Action? callback)
     {
         float length = 0f;
         if (child != null)

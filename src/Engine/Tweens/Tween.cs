@@ -13,12 +13,12 @@ namespace Engine.Tweens;
 /// </summary>
 public readonly struct Tween : IEquatable<Tween>
 {
-    internal readonly TweenCore core;
+    internal readonly TweenCore? core;
     internal readonly int version;
 
     internal Tween(TweenCore c) { core = c; version = c.version; }
 
-    internal TweenCore Live => core != null && core.version == version && core.active ? core : null;
+    internal TweenCore? Live => core != null && core.version == version && core.active ? core : null;
 
     // ---- state ----
 
@@ -36,17 +36,17 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Seconds played since the delay ended.</summary>
     public float Elapsed => Live?.Elapsed ?? 0f;
     public int CompletedLoops => Live?.completedLoops ?? 0;
-    public object Id => Live?.id;
-    public object Target => Live?.target;
+    public object? Id => Live?.id;
+    public object? Target => Live?.target;
 
     // ---- settings ----
 
     /// <summary>Any object or string; the *ById operations find tweens by it.</summary>
-    public Tween SetId(object id) { if (Live is { } c) c.id = id; return this; }
+    public Tween SetId(object? id) { if (Live is { } c) c.id = id; return this; }
 
     /// <summary>The object the tween belongs to: the *ByTarget operations find it by this, and the tween dies
     /// with it when it is a scene object, transform or component.</summary>
-    public Tween SetTarget(object target) { if (Live is { } c) c.SetLink(target); return this; }
+    public Tween SetTarget(object? target) { if (Live is { } c) c.SetLink(target); return this; }
 
     /// <summary>Seconds before the tween starts (start values are read when it does).</summary>
     public Tween SetDelay(float seconds)
@@ -73,7 +73,7 @@ public readonly struct Tween : IEquatable<Tween>
     }
 
     /// <summary>Progress mapped through a curve over 0..1 (which should go from 0 to 1).</summary>
-    public Tween SetEase(Curve curve) { if (Live is { } c) c.easeCurve = curve; return this; }
+    public Tween SetEase(Curve? curve) { if (Live is { } c) c.easeCurve = curve; return this; }
 
     /// <summary>Real time keeps running while the game is paused (time scale 0).</summary>
     public Tween SetUpdate(bool realTime) { if (Live is { } c) c.realTime = realTime; return this; }
@@ -102,14 +102,14 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
-    public Tween OnStart(Action a) { if (Live is { } c) c.onStart = a; return this; }
+    public Tween OnStart(Action? a) { if (Live is { } c) c.onStart = a; return this; }
     /// <summary>After every frame that changed the value.</summary>
-    public Tween OnUpdate(Action a) { if (Live is { } c) c.onUpdate = a; return this; }
+    public Tween OnUpdate(Action? a) { if (Live is { } c) c.onUpdate = a; return this; }
     /// <summary>At the end of every loop.</summary>
-    public Tween OnStepComplete(Action a) { if (Live is { } c) c.onStepComplete = a; return this; }
-    public Tween OnComplete(Action a) { if (Live is { } c) c.onComplete = a; return this; }
+    public Tween OnStepComplete(Action? a) { if (Live is { } c) c.onStepComplete = a; return this; }
+    public Tween OnComplete(Action? a) { if (Live is { } c) c.onComplete = a; return this; }
     /// <summary>When the tween is killed, by a call, by completing, or because its target was destroyed.</summary>
-    public Tween OnKill(Action a) { if (Live is { } c) c.onKill = a; return this; }
+    public Tween OnKill(Action? a) { if (Live is { } c) c.onKill = a; return this; }
 
     static void Timing(TweenCore c)
     {
@@ -148,7 +148,7 @@ public readonly struct Tween : IEquatable<Tween>
         if (c.active) c.playing = andPlay;
     }
 
-    TweenCore Top() => Live is { parent: null } c ? c : null;
+    TweenCore? Top() => Live is { parent: null } c ? c : null;
 
     /// <summary>For routines: waits until the tween completes or dies.</summary>
     public YieldInstruction WaitForCompletion() => new TweenWait(this);
@@ -161,7 +161,7 @@ public readonly struct Tween : IEquatable<Tween>
     }
 
     public bool Equals(Tween o) => core == o.core && version == o.version;
-    public override bool Equals(object obj) => obj is Tween t && Equals(t);
+    public override bool Equals(object? obj) => obj is Tween t && Equals(t);
     public override int GetHashCode() => HashCode.Combine(core, version);
     public static bool operator ==(Tween a, Tween b) => a.Equals(b);
     public static bool operator !=(Tween a, Tween b) => !a.Equals(b);
@@ -205,7 +205,7 @@ public readonly struct Tween : IEquatable<Tween>
     }
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="seconds"/> (game time unless real time).</summary>
-    public static Tween Delay(float seconds, Action callback, bool realTime = false)
+    public static Tween Delay(float seconds, Action? callback, bool realTime = false)
     {
         var t = TweenManager.NewTweener(TweenKind.None, null, seconds);
         t.onComplete = callback;
@@ -228,21 +228,21 @@ public readonly struct Tween : IEquatable<Tween>
 
     /// <returns>How many tweens were killed.</returns>
     public static int KillAll(bool complete = false) => TweenManager.Apply(null, null, complete ? TweenManager.Op.KillComplete : TweenManager.Op.Kill);
-    public static int KillById(object id, bool complete = false) => TweenManager.Apply(TweenManager.ById, id, complete ? TweenManager.Op.KillComplete : TweenManager.Op.Kill);
-    public static int KillByTarget(object target, bool complete = false) => TweenManager.Apply(TweenManager.ByTarget, target, complete ? TweenManager.Op.KillComplete : TweenManager.Op.Kill);
-    public static int CompleteById(object id) => TweenManager.Apply(TweenManager.ById, id, TweenManager.Op.Complete);
-    public static int CompleteByTarget(object target) => TweenManager.Apply(TweenManager.ByTarget, target, TweenManager.Op.Complete);
-    public static int PauseById(object id) => TweenManager.Apply(TweenManager.ById, id, TweenManager.Op.Pause);
-    public static int PauseByTarget(object target) => TweenManager.Apply(TweenManager.ByTarget, target, TweenManager.Op.Pause);
+    public static int KillById(object? id, bool complete = false) => TweenManager.Apply(TweenManager.ById, id, complete ? TweenManager.Op.KillComplete : TweenManager.Op.Kill);
+    public static int KillByTarget(object? target, bool complete = false) => TweenManager.Apply(TweenManager.ByTarget, target, complete ? TweenManager.Op.KillComplete : TweenManager.Op.Kill);
+    public static int CompleteById(object? id) => TweenManager.Apply(TweenManager.ById, id, TweenManager.Op.Complete);
+    public static int CompleteByTarget(object? target) => TweenManager.Apply(TweenManager.ByTarget, target, TweenManager.Op.Complete);
+    public static int PauseById(object? id) => TweenManager.Apply(TweenManager.ById, id, TweenManager.Op.Pause);
+    public static int PauseByTarget(object? target) => TweenManager.Apply(TweenManager.ByTarget, target, TweenManager.Op.Pause);
     /// <summary>Resumes paused tweens with this id.</summary>
-    public static int PlayById(object id) => TweenManager.Apply(TweenManager.ById, id, TweenManager.Op.Play);
-    public static int PlayByTarget(object target) => TweenManager.Apply(TweenManager.ByTarget, target, TweenManager.Op.Play);
-    public static int RestartById(object id) => TweenManager.Apply(TweenManager.ById, id, TweenManager.Op.Restart);
-    public static int RewindById(object id) => TweenManager.Apply(TweenManager.ById, id, TweenManager.Op.Rewind);
+    public static int PlayById(object? id) => TweenManager.Apply(TweenManager.ById, id, TweenManager.Op.Play);
+    public static int PlayByTarget(object? target) => TweenManager.Apply(TweenManager.ByTarget, target, TweenManager.Op.Play);
+    public static int RestartById(object? id) => TweenManager.Apply(TweenManager.ById, id, TweenManager.Op.Restart);
+    public static int RewindById(object? id) => TweenManager.Apply(TweenManager.ById, id, TweenManager.Op.Rewind);
     /// <summary>Whether a tween with this id is playing; <paramref name="ignoreInfinite"/> leaves endless loops out.</summary>
-    public static bool IsPlayingById(object id, bool ignoreInfinite = false)
+    public static bool IsPlayingById(object? id, bool ignoreInfinite = false)
         => TweenManager.Apply(TweenManager.ById, id, ignoreInfinite ? TweenManager.Op.CountPlayingFinite : TweenManager.Op.CountPlaying) > 0;
-    public static int CountById(object id) => TweenManager.Apply(TweenManager.ById, id, TweenManager.Op.CountActive);
+    public static int CountById(object? id) => TweenManager.Apply(TweenManager.ById, id, TweenManager.Op.CountActive);
     /// <summary>Live top-level tweens.</summary>
     public static int ActiveCount => TweenManager.Apply(null, null, TweenManager.Op.CountActive);
 }

@@ -10,11 +10,11 @@ internal abstract class TweenCore
 {
     internal int version;
     internal bool active;
-    internal SequenceCore parent;
+    internal SequenceCore? parent;
 
-    internal object id, target;
-    internal SceneObject linkObject;
-    internal Component linkComponent;
+    internal object? id, target;
+    internal SceneObject? linkObject;
+    internal Component? linkComponent;
 
     internal float delay, delayElapsed;
     internal float duration;
@@ -22,7 +22,7 @@ internal abstract class TweenCore
     internal LoopType loopType;
     internal Ease ease;
     internal float overshoot = EaseFunctions.DefaultOvershoot, period = EaseFunctions.DefaultPeriod;
-    internal Curve easeCurve;
+    internal Curve? easeCurve;
     internal bool realTime, autoKill = true;
 
     internal bool playing, initialized, startFired, complete;
@@ -30,7 +30,7 @@ internal abstract class TweenCore
     /// <summary>Time inside the current loop, 0..duration.</summary>
     internal float loopTime;
 
-    internal Action onStart, onUpdate, onStepComplete, onComplete, onKill;
+    internal Action? onStart, onUpdate, onStepComplete, onComplete, onKill;
 
     internal bool IsInfinite => loops < 0;
     internal bool DelayDone => delayElapsed >= delay;
@@ -187,7 +187,7 @@ internal abstract class TweenCore
         onStart = onUpdate = onStepComplete = onComplete = onKill = null;
     }
 
-    internal void SetLink(object t)
+    internal void SetLink(object? t)
     {
         target = t;
         linkObject = null;

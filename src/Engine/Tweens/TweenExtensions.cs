@@ -37,5 +37,5 @@ public static class TweenExtensions
     public static Tween AnchorPosTo(this RectTransform rt, Vector2 to, float duration) => Tween.Make(TweenKind.AnchoredPosition, Check(rt), V(to), duration);
     public static Tween FillTo(this Image image, float amount, float duration) => Tween.Make(TweenKind.FillAmount, Check(image), V(amount), duration);
 
-    static T Check<T>(T target) where T : class => target ?? throw new ArgumentNullException(nameof(target), "A tween needs something to move.");
+    static T Check<T>(T? target) where T : class => target ?? throw new ArgumentNullException(nameof(target), "A tween needs something to move.");
 }

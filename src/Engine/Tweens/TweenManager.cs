@@ -14,7 +14,7 @@ internal static class TweenManager
 
     internal static int RunningCount => running.Count;
 
-    internal static Tweener NewTweener(TweenKind kind, object target, float duration)
+    internal static Tweener NewTweener(TweenKind kind, object? target, float duration)
     {
         var t = tweenerPool.Count > 0 ? tweenerPool.Pop() : new Tweener();
         t.kind = kind;
@@ -31,7 +31,7 @@ internal static class TweenManager
         return s;
     }
 
-    static void Start(TweenCore c, object target)
+    static void Start(TweenCore c, object? target)
     {
         c.active = true;
         c.playing = true;
@@ -124,14 +124,14 @@ internal static class TweenManager
 
     // ---- operations on many tweens ----
 
-    internal delegate bool Match(TweenCore c, object key);
+    internal delegate bool Match(TweenCore c, object? key);
     internal static readonly Match ById = static (c, key) => Equals(c.id, key);
     internal static readonly Match ByTarget = static (c, key) => ReferenceEquals(c.target, key);
 
     internal enum Op : byte { Kill, KillComplete, Complete, Pause, Play, Restart, Rewind, CountPlaying, CountPlayingFinite, CountActive }
 
     /// <summary>Runs an operation on every running top-level tween that matches; returns how many matched.</summary>
-    internal static int Apply(Match match, object key, Op op)
+    internal static int Apply(Match? match, object? key, Op op)
     {
         int hits = 0;
         int n = running.Count;

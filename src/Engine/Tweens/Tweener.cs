@@ -24,10 +24,14 @@ internal sealed class Tweener : TweenCore
     internal Vector4 start, end, change;
     internal bool hasFrom, relative;
 
-    internal Func<float> getF; internal Action<float> setF;
-    internal Func<Vector2> getV2; internal Action<Vector2> setV2;
-    internal Func<Vector3> getV3; internal Action<Vector3> setV3;
-    internal Func<Color> getC; internal Action<Color> setC;
+    // A tweener of a generic kind has that kind's getter and setter (Tween.To); the other kinds have the object they
+    // move as the target (Tween.Make). Read and Write touch only what their kind has.
+    internal Func<float>? getF; internal Action<float>? setF;
+    internal Func<Vector2>? getV2; internal Action<Vector2>? setV2;
+    internal Func<Vector3>? getV3; internal Action<Vector3>? setV3;
+    internal Func<Color>? getC; internal Action<Color>? setC;
+
+    Transform TargetTransform => (Transform)target!;
 
     protected override void Initialize()
     {
@@ -56,21 +60,21 @@ internal sealed class Tweener : TweenCore
     {
         switch (kind)
         {
-            case TweenKind.Float: return new Vector4(getF(), 0, 0, 0);
-            case TweenKind.Vector2: { var v = getV2(); return new Vector4(v.X, v.Y, 0, 0); }
-            case TweenKind.Vector3: return new Vector4(getV3(), 0);
-            case TweenKind.Color: return FromColor(getC());
-            case TweenKind.Position: return new Vector4(((Transform)target).Position, 0);
-            case TweenKind.Position2D: { var p = ((Transform)target).Position; return new Vector4(p.X, p.Y, 0, 0); }
-            case TweenKind.LocalPosition: return new Vector4(((Transform)target).LocalPosition, 0);
-            case TweenKind.LocalPosition2D: { var p = ((Transform)target).LocalPosition; return new Vector4(p.X, p.Y, 0, 0); }
-            case TweenKind.LocalScale: return new Vector4(((Transform)target).LocalScale, 0);
-            case TweenKind.Rotation: return new Vector4(((Transform)target).Rotation, 0, 0, 0);
-            case TweenKind.LocalRotation: return new Vector4(((Transform)target).LocalRotation, 0, 0, 0);
+            case TweenKind.Float: return new Vector4(getF!(), 0, 0, 0);
+            case TweenKind.Vector2: { var v = getV2!(); return new Vector4(v.X, v.Y, 0, 0); }
+            case TweenKind.Vector3: return new Vector4(getV3!(), 0);
+            case TweenKind.Color: return FromColor(getC!());
+            case TweenKind.Position: return new Vector4(TargetTransform.Position, 0);
+            case TweenKind.Position2D: { var p = TargetTransform.Position; return new Vector4(p.X, p.Y, 0, 0); }
+            case TweenKind.LocalPosition: return new Vector4(TargetTransform.LocalPosition, 0);
+            case TweenKind.LocalPosition2D: { var p = TargetTransform.LocalPosition; return new Vector4(p.X, p.Y, 0, 0); }
+            case TweenKind.LocalScale: return new Vector4(TargetTransform.LocalScale, 0);
+            case TweenKind.Rotation: return new Vector4(TargetTransform.Rotation, 0, 0, 0);
+            case TweenKind.LocalRotation: return new Vector4(TargetTransform.LocalRotation, 0, 0, 0);
             case TweenKind.Alpha: return new Vector4(GetAlpha(target), 0, 0, 0);
             case TweenKind.Tint: return FromColor(GetColor(target));
-            case TweenKind.AnchoredPosition: { var p = ((RectTransform)target).AnchoredPosition; return new Vector4(p.X, p.Y, 0, 0); }
-            case TweenKind.FillAmount: return new Vector4(((Image)target).FillAmount, 0, 0, 0);
+            case TweenKind.AnchoredPosition: { var p = ((RectTransform)target!).AnchoredPosition; return new Vector4(p.X, p.Y, 0, 0); }
+            case TweenKind.FillAmount: return new Vector4(((Image)target!).FillAmount, 0, 0, 0);
             default: return Vector4.Zero;
         }
     }
@@ -79,21 +83,21 @@ internal sealed class Tweener : TweenCore
     {
         switch (kind)
         {
-            case TweenKind.Float: setF(v.X); break;
-            case TweenKind.Vector2: setV2(new Vector2(v.X, v.Y)); break;
-            case TweenKind.Vector3: setV3(new Vector3(v.X, v.Y, v.Z)); break;
-            case TweenKind.Color: setC(ToColor(v)); break;
-            case TweenKind.Position: ((Transform)target).Position = new Vector3(v.X, v.Y, v.Z); break;
-            case TweenKind.Position2D: ((Transform)target).Position2D = new Vector2(v.X, v.Y); break;
-            case TweenKind.LocalPosition: ((Transform)target).LocalPosition = new Vector3(v.X, v.Y, v.Z); break;
-            case TweenKind.LocalPosition2D: { var t = (Transform)target; t.LocalPosition = new Vector3(v.X, v.Y, t.LocalPosition.Z); break; }
-            case TweenKind.LocalScale: ((Transform)target).LocalScale = new Vector3(v.X, v.Y, v.Z); break;
-            case TweenKind.Rotation: ((Transform)target).Rotation = v.X; break;
-            case TweenKind.LocalRotation: ((Transform)target).LocalRotation = v.X; break;
+            case TweenKind.Float: setF!(v.X); break;
+            case TweenKind.Vector2: setV2!(new Vector2(v.X, v.Y)); break;
+            case TweenKind.Vector3: setV3!(new Vector3(v.X, v.Y, v.Z)); break;
+            case TweenKind.Color: setC!(ToColor(v)); break;
+            case TweenKind.Position: TargetTransform.Position = new Vector3(v.X, v.Y, v.Z); break;
+            case TweenKind.Position2D: TargetTransform.Position2D = new Vector2(v.X, v.Y); break;
+            case TweenKind.LocalPosition: TargetTransform.LocalPosition = new Vector3(v.X, v.Y, v.Z); break;
+            case TweenKind.LocalPosition2D: { var t = TargetTransform; t.LocalPosition = new Vector3(v.X, v.Y, t.LocalPosition.Z); break; }
+            case TweenKind.LocalScale: TargetTransform.LocalScale = new Vector3(v.X, v.Y, v.Z); break;
+            case TweenKind.Rotation: TargetTransform.Rotation = v.X; break;
+            case TweenKind.LocalRotation: TargetTransform.LocalRotation = v.X; break;
             case TweenKind.Alpha: SetAlpha(target, v.X); break;
             case TweenKind.Tint: SetColor(target, ToColor(v)); break;
-            case TweenKind.AnchoredPosition: ((RectTransform)target).AnchoredPosition = new Vector2(v.X, v.Y); break;
-            case TweenKind.FillAmount: ((Image)target).FillAmount = v.X; break;
+            case TweenKind.AnchoredPosition: ((RectTransform)target!).AnchoredPosition = new Vector2(v.X, v.Y); break;
+            case TweenKind.FillAmount: ((Image)target!).FillAmount = v.X; break;
         }
     }
 
@@ -101,7 +105,7 @@ internal sealed class Tweener : TweenCore
     static Color ToColor(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
     // The engine's own renderers are matched by type; anything else implements the interfaces.
-    internal static float GetAlpha(object t) => t switch
+    internal static float GetAlpha(object? t) => t switch
     {
         SpriteRenderer s => s.Color.A,
         Graphic g => g.Alpha,
@@ -110,7 +114,7 @@ internal sealed class Tweener : TweenCore
         _ => 0f,
     };
 
-    internal static void SetAlpha(object t, float a)
+    internal static void SetAlpha(object? t, float a)
     {
         switch (t)
         {
@@ -121,7 +125,7 @@ internal sealed class Tweener : TweenCore
         }
     }
 
-    internal static Color GetColor(object t) => t switch
+    internal static Color GetColor(object? t) => t switch
     {
         SpriteRenderer s => s.Color,
         Graphic g => g.Color,
@@ -129,7 +133,7 @@ internal sealed class Tweener : TweenCore
         _ => Color.White,
     };
 
-    internal static void SetColor(object t, Color c)
+    internal static void SetColor(object? t, Color c)
     {
         switch (t)
         {

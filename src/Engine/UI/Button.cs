@@ -11,8 +11,8 @@ namespace Engine.UI;
 /// </summary>
 public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    Graphic targetGraphic;
-    RectTransform rect;
+    Graphic? targetGraphic;
+    RectTransform? rect;
     bool targetSearched, held, inside, snap = true;
     float scale = 1f;
     Color tint = Color.White;
@@ -20,10 +20,10 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     public bool Interactable { get; set; } = true;
 
     /// <summary>Raised on every click.</summary>
-    public event Action OnClick;
+    public event Action? OnClick;
 
     /// <summary>The graphic tinted by state; the first graphic on this object unless set.</summary>
-    public Graphic TargetGraphic
+    public Graphic? TargetGraphic
     {
         get
         {

@@ -42,7 +42,7 @@ public sealed class Canvas : Engine.Scenes.Component
     public CanvasRenderMode RenderMode { get => renderMode; set { renderMode = value; UILayout.Invalidate(); } }
 
     /// <summary>The camera a world-space canvas is seen through; null means the main camera.</summary>
-    public Engine.Rendering.Camera WorldCamera { get; set; }
+    public Engine.Rendering.Camera? WorldCamera { get; set; }
 
     public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
 

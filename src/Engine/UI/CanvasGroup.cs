@@ -18,7 +18,7 @@ public sealed class CanvasGroup : Component, IAlphaTarget
     public bool IgnoreParentGroups { get; set; }
 
     /// <summary>True unless an enabled group on the object or above it forbids interaction.</summary>
-    public static bool AllowsInteraction(SceneObject o)
+    public static bool AllowsInteraction(SceneObject? o)
     {
         for (var t = o?.Transform; t != null; t = t.Parent)
         {

@@ -16,7 +16,7 @@ public static class EventSystem
 {
     const float DefaultDragThreshold = 5f;
 
-    static readonly PointerEventData[] pointers = new PointerEventData[Engine.Input.Input.MaxTouches];
+    static readonly PointerEventData?[] pointers = new PointerEventData?[Engine.Input.Input.MaxTouches];
     static readonly bool[] active = new bool[Engine.Input.Input.MaxTouches];
     static readonly bool[] seen = new bool[Engine.Input.Input.MaxTouches];
     static int activeCount;
@@ -28,10 +28,10 @@ public static class EventSystem
     public static float DragThreshold { get; set; } = DefaultDragThreshold;
 
     /// <summary>The control last pressed (the one that has the UI focus), or null.</summary>
-    public static SceneObject CurrentSelected { get; set; }
+    public static SceneObject? CurrentSelected { get; set; }
 
     /// <summary>The data of a pointer that is down, or null.</summary>
-    public static PointerEventData GetPointer(int pointerId)
+    public static PointerEventData? GetPointer(int pointerId)
         => pointerId >= 0 && pointerId < pointers.Length && active[pointerId] ? pointers[pointerId] : null;
 
     /// <summary>True while the pointer is down over a raycast graphic (as of this frame's routing).</summary>
@@ -116,14 +116,14 @@ public static class EventSystem
             }
         }
         for (int id = 0; id < pointers.Length; id++)
-            if (active[id] && !seen[id]) Release(pointers[id], pointers[id].Position, cancel: true); // the touch vanished
+            if (active[id] && !seen[id] && pointers[id] is { } p) Release(p, p.Position, cancel: true); // the touch vanished
     }
 
     static void CancelAll()
     {
         if (activeCount == 0) return;
         for (int id = 0; id < pointers.Length; id++)
-            if (active[id]) Release(pointers[id], pointers[id].Position, cancel: true);
+            if (active[id] && pointers[id] is { } p) Release(p, p.Position, cancel: true);
     }
 
     static void Press(PointerEventData d, Vector2 pos)
@@ -205,7 +205,7 @@ public static class EventSystem
     }
 
     /// <summary>Exit for the objects no longer under the pointer (deepest first), enter for the new ones.</summary>
-    static void UpdateHover(PointerEventData d, SceneObject go)
+    static void UpdateHover(PointerEventData d, SceneObject? go)
     {
         if (go == d.PointerEnter) return;
         var hovered = d.hovered;
@@ -221,7 +221,7 @@ public static class EventSystem
         for (var t = go?.Transform; t != null; t = t.Parent) hovered.Add(t.SceneObject);
     }
 
-    static bool InChain(SceneObject o, SceneObject deepest)
+    static bool InChain(SceneObject o, SceneObject? deepest)
     {
         for (var t = deepest?.Transform; t != null; t = t.Parent)
             if (t.SceneObject == o) return true;

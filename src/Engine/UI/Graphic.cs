@@ -11,7 +11,7 @@ namespace Engine.UI;
 public abstract class Graphic : Component, IColorTarget
 {
     Color color = Color.White;
-    RectTransform rectTransform;
+    RectTransform? rectTransform;
     internal Color stateTint = Color.White;
 
     /// <summary>Colour and alpha; an image multiplies its sprite by it.</summary>
@@ -32,7 +32,7 @@ public abstract class Graphic : Component, IColorTarget
     }
 
     /// <summary>The nearest canvas above (or on) this graphic, or null outside any canvas.</summary>
-    public Canvas Canvas => SceneObject.GetComponentInParent<Canvas>();
+    public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
 
     /// <summary>The colour a button's state transition multiplies in (normal, pressed, disabled).</summary>
     public Color StateTint => stateTint;

@@ -27,7 +27,7 @@ public class Image : Graphic
     float fillAmount = 1f, sliceScale = 1f;
 
     /// <summary>The sprite; null draws a plain rectangle of the colour.</summary>
-    public Sprite Sprite { get; set; }
+    public Sprite? Sprite { get; set; }
     public ImageType Type { get; set; } = ImageType.Simple;
     /// <summary>Fits the sprite inside the rectangle at its own aspect (simple and filled images).</summary>
     public bool PreserveAspect { get; set; }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Scenes;
 
@@ -6,10 +7,11 @@ namespace Engine.UI;
 /// <summary>What a UI pointer hit: the graphic, its object and the canvas layer it was drawn in.</summary>
 public struct RaycastResult
 {
-    public Graphic Graphic;
+    public Graphic? Graphic;
     public Vector2 ScreenPosition;
     public int SortingOrder;
-    public SceneObject SceneObject => Graphic?.SceneObject;
+    public SceneObject? SceneObject => Graphic?.SceneObject;
+    [MemberNotNullWhen(true, nameof(Graphic))]
     public bool IsValid => Graphic != null;
 }
 
@@ -32,15 +34,15 @@ public sealed class PointerEventData
     /// <summary>Real time of the press.</summary>
     public float PressTime { get; set; }
     /// <summary>The object that received the down (or would receive the click), or null.</summary>
-    public SceneObject PointerPress { get; set; }
+    public SceneObject? PointerPress { get; set; }
     /// <summary>The object the pointer actually hit when it went down.</summary>
-    public SceneObject RawPointerPress { get; set; }
+    public SceneObject? RawPointerPress { get; set; }
     /// <summary>The object that will get the click when the pointer is released over it.</summary>
-    public SceneObject PointerClick { get; set; }
+    public SceneObject? PointerClick { get; set; }
     /// <summary>The object receiving drag events of this press.</summary>
-    public SceneObject PointerDrag { get; set; }
+    public SceneObject? PointerDrag { get; set; }
     /// <summary>The deepest object the pointer is over.</summary>
-    public SceneObject PointerEnter { get; set; }
+    public SceneObject? PointerEnter { get; set; }
     public RaycastResult PointerCurrentRaycast { get; set; }
     public RaycastResult PointerPressRaycast { get; set; }
     public bool IsPointerDown { get; internal set; }

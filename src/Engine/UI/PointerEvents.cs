@@ -21,7 +21,7 @@ public static class PointerEvents
     public static readonly Action<IEndDragHandler, PointerEventData> EndDrag = static (h, d) => h.OnEndDrag(d);
 
     /// <summary>Calls every active, enabled handler of type T on the object; false when it has none.</summary>
-    public static bool Execute<T>(SceneObject target, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    public static bool Execute<T>(SceneObject? target, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         if (target == null || target.IsDestroyed || !target.ActiveInHierarchy) return false;
         var comps = target.components;
@@ -39,7 +39,7 @@ public static class PointerEvents
     }
 
     /// <summary>The object itself or its nearest ancestor with an active handler of type T, or null.</summary>
-    public static SceneObject GetHandler<T>(SceneObject from) where T : class
+    public static SceneObject? GetHandler<T>(SceneObject? from) where T : class
     {
         for (var t = from?.Transform; t != null; t = t.Parent)
             if (HasHandler<T>(t.SceneObject)) return t.SceneObject;
@@ -47,14 +47,14 @@ public static class PointerEvents
     }
 
     /// <summary>Sends the event to <see cref="GetHandler{T}"/> of the object; returns the object that handled it.</summary>
-    public static SceneObject ExecuteHierarchy<T>(SceneObject from, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    public static SceneObject? ExecuteHierarchy<T>(SceneObject? from, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         var h = GetHandler<T>(from);
         if (h != null) Execute(h, data, call);
         return h;
     }
 
-    public static bool HasHandler<T>(SceneObject o) where T : class
+    public static bool HasHandler<T>(SceneObject? o) where T : class
     {
         if (o == null || o.IsDestroyed) return false;
         var comps = o.components;

@@ -158,7 +158,7 @@ public sealed class RectTransform : Component
     public Vector2 LocalToScreenPoint(Vector2 local) { Refresh(); return Vector2.Transform(local, world); }
 
     /// <summary>The rectangle parent this one is laid out in: the nearest ancestor with a rect transform.</summary>
-    public RectTransform Parent
+    public RectTransform? Parent
     {
         get
         {
@@ -183,7 +183,7 @@ public sealed class RectTransform : Component
     /// <summary>Local to screen as drawn: like <see cref="LocalToScreen"/> with the visual press scales applied.</summary>
     internal Matrix3x2 DrawMatrix { get { Refresh(); return draw; } }
 
-    RectTransform FindLayoutParent()
+    RectTransform? FindLayoutParent()
     {
         for (var t = Transform.Parent; t != null; t = t.Parent)
         {

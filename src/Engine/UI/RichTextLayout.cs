@@ -23,7 +23,7 @@ internal sealed class RichTextLayout
     internal bool BrokeWord { get; private set; }
     internal float MaxLineWidth { get; private set; }
 
-    ITextMeasurer m;
+    ITextMeasurer m = null!; // set by Layout, the only way into the measuring helpers
     FontStyle style;
     float pixelScale = 1f;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Rendering;
 
@@ -20,17 +21,18 @@ public class Text : Graphic
     readonly RichTextLayout layout = new();
 
     // What the current layout was made for.
-    string laidOutText;
+    string? laidOutText;
     float laidOutSize = -1f, laidOutWidth = float.NaN, laidOutHeight = float.NaN, laidOutMin, laidOutSpacing;
     bool laidOutWrap, laidOutBestFit;
     FontStyle laidOutStyle;
     float laidOutScale;
-    ITextMeasurer laidOutMeasurer;
+    ITextMeasurer? laidOutMeasurer;
     float fittedSize;
 
     public Text() { RaycastTarget = false; } // labels let pointers through to what they sit on
 
     /// <summary>The string shown (null shows nothing).</summary>
+    [AllowNull]
     public string Value { get => value; set => this.value = value ?? ""; }
 
     public float FontSize

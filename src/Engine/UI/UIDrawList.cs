@@ -19,7 +19,8 @@ public struct UIDrawCommand
     public UIDrawKind Kind;
     /// <summary>Sorting order of the canvas layer it belongs to.</summary>
     public int SortingOrder;
-    public Sprite Sprite;
+    /// <summary>Null draws plain colour.</summary>
+    public Sprite? Sprite;
     public Color Color;
     /// <summary>Quad: centre. Text: top-left corner of the line.</summary>
     public Vector2 Position;
@@ -31,7 +32,7 @@ public struct UIDrawCommand
     public bool Clipped;
     public Rect Clip;
     public int VertexStart, VertexCount;
-    public string Text;
+    public string? Text;
     public int TextStart, TextLength;
     public float FontSize;
     public FontStyle FontStyle;

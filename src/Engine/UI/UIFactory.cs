@@ -7,7 +7,7 @@ namespace Engine.UI;
 public static class UIFactory
 {
     /// <summary>A canvas object: a root canvas covering the screen, or a nested one under <paramref name="parent"/>.</summary>
-    public static Canvas CreateCanvas(string name, int sortingOrder = 0, Transform parent = null)
+    public static Canvas CreateCanvas(string name, int sortingOrder = 0, Transform? parent = null)
     {
         var o = new SceneObject(name, parent);
         var rect = o.GetRectTransform();
@@ -25,7 +25,7 @@ public static class UIFactory
         return o.GetRectTransform().Fill();
     }
 
-    public static Image CreateImage(string name, Transform parent, Color color, Sprite sprite = null)
+    public static Image CreateImage(string name, Transform parent, Color color, Sprite? sprite = null)
     {
         var o = new SceneObject(name, parent);
         o.GetRectTransform();
@@ -35,7 +35,7 @@ public static class UIFactory
         return img;
     }
 
-    public static Text CreateText(string name, Transform parent, string value, float fontSize = 48f)
+    public static Text CreateText(string name, Transform parent, string? value, float fontSize = 48f)
     {
         var o = new SceneObject(name, parent);
         o.GetRectTransform();
@@ -46,7 +46,7 @@ public static class UIFactory
     }
 
     /// <summary>An image with a button and, when <paramref name="label"/> is given, a text child filling it (named "Label").</summary>
-    public static Button CreateButton(string name, Transform parent, Color color, string label = null, float fontSize = 48f, Action onClick = null)
+    public static Button CreateButton(string name, Transform parent, Color color, string? label = null, float fontSize = 48f, Action? onClick = null)
     {
         var img = CreateImage(name, parent, color);
         var b = img.SceneObject.AddComponent<Button>();
