@@ -223,4 +223,50 @@ public class PlayerShipTests
         Assert.Equal(new[] { "Coins", "Bomb", "Pickup" }, rec.Events);
         Assert.False(ship.Subscribe(rec.Handler("Drop"), AgentEvent.Drop));
     }
+
+    [Fact]
+    public void EachShipEventNumberReachesItsOwnEventAndUnsubscribesFromIt()
+    {
+        using var host = new HeadlessHost();
+        var ship = Ship(health: 20f, shield: 5f);
+        ship.DamageWithShield(10f); // hurt and without shield, so the heals and fills raise their events
+        var raises = new (AgentEvent Event, Action<Player> Raise)[]
+        {
+            (AgentEvent.PickUp, p => p.NotifiyOfPickup(PickupType.Coin)),
+            (AgentEvent.Heal, p => p.Heal(1f)),
+            (AgentEvent.HealHealth, p => p.FillHealth(1f)),
+            (AgentEvent.HealShield, p => p.FillShield(1f)),
+            (AgentEvent.HealthUpgrade, p => p.UpgradeHealth(1f)),
+            (AgentEvent.ShieldUpgrade, p => p.UpgradeShield(1f)),
+            (AgentEvent.InvincibilityPickup, p => p.AddImmunityTime(1f)),
+            (AgentEvent.LivesPickup, p => p.NotifyOfPlayerLivesPickup()),
+            (AgentEvent.WeaponsUpgrade, p => p.UpgradeWeapons(1)),
+            (AgentEvent.WeaponsDowngrade, p => p.UpgradeWeapons(-1)),
+            (AgentEvent.VisualUpgrade, p => p.UpgradeVisual(1)),
+            (AgentEvent.VisualDowngrade, p => p.UpgradeVisual(-1)),
+            (AgentEvent.SpeedChange, p => p.AdjustSpeed(1f)),
+            (AgentEvent.PointPickup, p => p.NotifiyOfPointsPickup()),
+            (AgentEvent.CoinPickup, p => p.NotifiyOfCoinsPickup()),
+            (AgentEvent.BombsPickup, p => p.NotifiyOfBombsPickup()),
+            (AgentEvent.FiringBomb, p => p.NotifiyOfFiringBomb()),
+        };
+        var rec = new EventRecorder();
+        var handlers = new CoreDelegate[raises.Length];
+        for (int i = 0; i < raises.Length; i++)
+        {
+            handlers[i] = rec.Handler(raises[i].Event.ToString());
+            Assert.True(ship.Subscribe(handlers[i], raises[i].Event));
+        }
+        foreach (var r in raises)
+        {
+            rec.Clear();
+            r.Raise(ship);
+            Assert.Equal(new[] { r.Event.ToString() }, rec.Events); // its own handler, and only it
+        }
+
+        rec.Clear();
+        for (int i = 0; i < raises.Length; i++) ship.Unsubscribe(handlers[i], raises[i].Event);
+        foreach (var r in raises) r.Raise(ship);
+        Assert.Empty(rec.Events);
+    }
 }

@@ -98,6 +98,59 @@ public class MoverTests
         Assert.True(m.CurrentDirection.X > 0f && m.CurrentDirection.Y < 0f);
     }
 
+    // Heading (x, y) after one bounce off the edge with the given inward normal; a forced bounce may flip either axis.
+    [Theory]
+    [InlineData(FourDirection.Down, 1f, true, false, false, -1f, 0f, -0.70710677f, -0.70710677f)]
+    [InlineData(FourDirection.Down, 1f, true, true, false, 1f, 0f, 0.70710677f, -0.70710677f)] // heading away already
+    [InlineData(FourDirection.Down, 1f, false, true, false, -1f, 0f, 0.70710677f, -0.70710677f)] // axis not allowed
+    [InlineData(FourDirection.Down, 1f, false, true, false, 0f, 1f, 0.70710677f, 0.70710677f)]
+    [InlineData(FourDirection.Right, 0.5f, false, true, false, 0f, -1f, 0.8944272f, -0.4472136f)]
+    [InlineData(FourDirection.Right, 0.5f, false, true, false, 0f, 1f, 0.8944272f, 0.4472136f)] // heading away already
+    [InlineData(FourDirection.Up, -0.5f, false, false, true, 1f, 0f, 0.4472136f, 0.8944272f)] // forced
+    [InlineData(FourDirection.Left, 0.5f, false, false, true, 0f, -1f, -0.8944272f, -0.4472136f)]
+    public void BendingMoversBounceOnlyOnAllowedAxesHeadingIntoTheEdge(FourDirection direction, float diagonal, bool bounceX, bool bounceY, bool forced,
+        float normalX, float normalY, float x, float y)
+    {
+        using var host = new HeadlessHost();
+        void Configure(BendingMover c)
+        {
+            c.speed = 1f;
+            c.initialDirection = direction;
+            c.diagonal = diagonal;
+            c.bounceHorizontally = bounceX;
+            c.bounceVertically = bounceY;
+        }
+        BendingMover[] movers = { Make<SimpleMover>(Vector2.Zero, Configure), Make<DirectionalMover>(Vector2.Zero, Configure) };
+        host.Step();
+        var normal = new Vector2(normalX, normalY);
+        foreach (var m in movers)
+        {
+            if (forced) m.ForceBounce(normal);
+            else m.BounceFromEdge(normal);
+            host.Step();
+            Assert.Equal(x, m.CurrentDirection.X, 3);
+            Assert.Equal(y, m.CurrentDirection.Y, 3);
+        }
+    }
+
+    [Fact]
+    public void ADirectionalMoverBendsAndStartsOverWhenReused()
+    {
+        using var host = new HeadlessHost();
+        var m = Make<DirectionalMover>(Vector2.Zero, c => { c.speed = 1f; c.bend = 0.5f; c.initialDirection = FourDirection.Up; c.bounceHorizontally = true; });
+        host.Step(120);
+        Assert.Equal(1f, m.BendAmount, 3);
+        Assert.Equal(0.70710677f, m.CurrentDirection.X, 3);
+        m.BounceFromEdge(new Vector2(-1f, 0f));
+        Assert.True(m.CurrentDirection.X < 0f);
+
+        m.SceneObject.SetActive(false);
+        m.SceneObject.SetActive(true);
+        host.Step();
+        Assert.Equal(0.5f / 60f, m.BendAmount, 4);
+        Assert.True(m.CurrentDirection.X > 0f, "a reused copy comes back unmirrored");
+    }
+
     [Fact]
     public void AWaypointMoverInStopModeWaitsAtEachPointAndHaltsAtTheLast()
     {

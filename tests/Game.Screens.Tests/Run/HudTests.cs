@@ -131,4 +131,37 @@ public class HudTests
         Assert.Equal(0f, bar.healthBar.Transform.Rotation, 3); // level although the enemy has turned
         Assert.True(bar.healthBar.Transform.Position.Y > o.Transform.Position.Y);
     }
+
+    [Fact]
+    public void ACanvasBarFillsItsImageWithTheHealthLeftAndCanBeAlwaysVisible()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        CanvasHealthBar always = null, whenHurt = null;
+        var o = SceneObject.Instantiate(new Blueprint("HurtEnemy", root =>
+        {
+            root.AddComponent<Game.Tests.Combat.TestEnemy>().health = 8f;
+            CanvasHealthBar Bar(string name)
+            {
+                var bar = new SceneObject(name, root.Transform);
+                var hb = root.AddComponent<CanvasHealthBar>();
+                hb.healthBar = bar;
+                hb.fill = new SceneObject("Fill", bar.Transform).AddComponent<Engine.UI.Image>();
+                return hb;
+            }
+            always = Bar("Always");
+            always.isAlwaysVisible = true;
+            whenHurt = Bar("WhenHurt");
+        }));
+        var enemy = o.GetComponent<Game.Tests.Combat.TestEnemy>();
+        host.Step(2);
+        Assert.True(always.healthBar.ActiveSelf);
+        Assert.Equal(1f, always.fill.FillAmount, 3);
+        Assert.False(whenHurt.healthBar.ActiveSelf);
+
+        enemy.TakeHit(2f);
+        host.Step();
+        Assert.True(whenHurt.healthBar.ActiveSelf);
+        Assert.Equal(0.75f, always.fill.FillAmount, 3);
+        Assert.Equal(0.75f, whenHurt.fill.FillAmount, 3);
+    }
 }

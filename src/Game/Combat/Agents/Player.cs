@@ -361,53 +361,53 @@ public class Player : AgentCollidable, IDamageLogger
 
     // ---- subscription by event number ----
 
+    delegate ref CoreDelegate EventSlot(Player ship);
+
+    // The ship's own events by number, each row a ref to the event's field so subscribing and unsubscribing
+    // share it; the numbers not here are the base kinds'.
+    static readonly EventSlot[] ShipEvents = ShipEventTable(
+        (AgentEvent.PickUp, static p => ref p.OnPickUp),
+        (AgentEvent.Heal, static p => ref p.OnHeal),
+        (AgentEvent.HealHealth, static p => ref p.OnHealHealth),
+        (AgentEvent.HealShield, static p => ref p.OnHealShield),
+        (AgentEvent.HealthUpgrade, static p => ref p.OnHealthUpgrade),
+        (AgentEvent.ShieldUpgrade, static p => ref p.OnShieldUpgrade),
+        (AgentEvent.InvincibilityPickup, static p => ref p.OnInvinciblityPickup),
+        (AgentEvent.LivesPickup, static p => ref p.OnLivesPickup),
+        (AgentEvent.WeaponsUpgrade, static p => ref p.OnWeaponsUpgrade),
+        (AgentEvent.WeaponsDowngrade, static p => ref p.OnWeaponsDowngrade),
+        (AgentEvent.VisualUpgrade, static p => ref p.OnVisualUpgrade),
+        (AgentEvent.VisualDowngrade, static p => ref p.OnVisualDowngrade),
+        (AgentEvent.SpeedChange, static p => ref p.OnSpeedChange),
+        (AgentEvent.PointPickup, static p => ref p.OnPointsPickup),
+        (AgentEvent.CoinPickup, static p => ref p.OnCoinsPickup),
+        (AgentEvent.BombsPickup, static p => ref p.OnBombsPickup),
+        (AgentEvent.FiringBomb, static p => ref p.OnFiringBomb));
+
+    static EventSlot[] ShipEventTable(params (AgentEvent Event, EventSlot Slot)[] entries)
+    {
+        int size = 0;
+        foreach (var e in entries) size = Math.Max(size, (int)e.Event + 1);
+        var table = new EventSlot[size];
+        foreach (var e in entries) table[(int)e.Event] = e.Slot;
+        return table;
+    }
+
+    static EventSlot ShipEvent(AgentEvent agentEvent)
+        => (uint)agentEvent < (uint)ShipEvents.Length ? ShipEvents[(int)agentEvent] : null;
+
     public override bool Subscribe(CoreDelegate method, AgentEvent agentEvent)
     {
-        switch (agentEvent)
-        {
-            case AgentEvent.PickUp: OnPickUp += method; return true;
-            case AgentEvent.Heal: OnHeal += method; return true;
-            case AgentEvent.HealHealth: OnHealHealth += method; return true;
-            case AgentEvent.HealShield: OnHealShield += method; return true;
-            case AgentEvent.HealthUpgrade: OnHealthUpgrade += method; return true;
-            case AgentEvent.ShieldUpgrade: OnShieldUpgrade += method; return true;
-            case AgentEvent.InvincibilityPickup: OnInvinciblityPickup += method; return true;
-            case AgentEvent.LivesPickup: OnLivesPickup += method; return true;
-            case AgentEvent.WeaponsUpgrade: OnWeaponsUpgrade += method; return true;
-            case AgentEvent.WeaponsDowngrade: OnWeaponsDowngrade += method; return true;
-            case AgentEvent.VisualUpgrade: OnVisualUpgrade += method; return true;
-            case AgentEvent.VisualDowngrade: OnVisualDowngrade += method; return true;
-            case AgentEvent.SpeedChange: OnSpeedChange += method; return true;
-            case AgentEvent.PointPickup: OnPointsPickup += method; return true;
-            case AgentEvent.CoinPickup: OnCoinsPickup += method; return true;
-            case AgentEvent.BombsPickup: OnBombsPickup += method; return true;
-            case AgentEvent.FiringBomb: OnFiringBomb += method; return true;
-            default: return base.Subscribe(method, agentEvent);
-        }
+        var slot = ShipEvent(agentEvent);
+        if (slot == null) return base.Subscribe(method, agentEvent);
+        slot(this) += method;
+        return true;
     }
 
     public override void Unsubscribe(CoreDelegate method, AgentEvent agentEvent)
     {
-        switch (agentEvent)
-        {
-            case AgentEvent.PickUp: OnPickUp -= method; break;
-            case AgentEvent.Heal: OnHeal -= method; break;
-            case AgentEvent.HealHealth: OnHealHealth -= method; break;
-            case AgentEvent.HealShield: OnHealShield -= method; break;
-            case AgentEvent.HealthUpgrade: OnHealthUpgrade -= method; break;
-            case AgentEvent.ShieldUpgrade: OnShieldUpgrade -= method; break;
-            case AgentEvent.InvincibilityPickup: OnInvinciblityPickup -= method; break;
-            case AgentEvent.LivesPickup: OnLivesPickup -= method; break;
-            case AgentEvent.WeaponsUpgrade: OnWeaponsUpgrade -= method; break;
-            case AgentEvent.WeaponsDowngrade: OnWeaponsDowngrade -= method; break;
-            case AgentEvent.VisualUpgrade: OnVisualUpgrade -= method; break;
-            case AgentEvent.VisualDowngrade: OnVisualDowngrade -= method; break;
-            case AgentEvent.SpeedChange: OnSpeedChange -= method; break;
-            case AgentEvent.PointPickup: OnPointsPickup -= method; break;
-            case AgentEvent.CoinPickup: OnCoinsPickup -= method; break;
-            case AgentEvent.BombsPickup: OnBombsPickup -= method; break;
-            case AgentEvent.FiringBomb: OnFiringBomb -= method; break;
-            default: base.Unsubscribe(method, agentEvent); break;
-        }
+        var slot = ShipEvent(agentEvent);
+        if (slot == null) base.Unsubscribe(method, agentEvent);
+        else slot(this) -= method;
     }
 }

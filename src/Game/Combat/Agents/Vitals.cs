@@ -40,6 +40,9 @@ public struct Vitals
         set => fullShield = value;
     }
 
+    /// <summary>Health over full health; 0 while there is no full health.</summary>
+    public readonly float HealthFraction => fullHealth > 0f ? health / fullHealth : 0f;
+
     static float Clamp(float v, float max)
     {
         if (v > max) v = max;

@@ -274,7 +274,7 @@ public class FiniteSpawner : Spawner<FiniteSpawner>, ILevelWaveProgress, IEnemyK
 
         // The list ended on a break or an empty slot: no last wave ever started, so arm the end here.
         hasStartedSpawningLastWaveInLevel = true;
-        NumberOfWavesCurrentlyInLevel = NumberOfWavesCurrentlyInLevel;
+        ArmLevelEndIfWavesAreDone();
     }
 
     static IEnumerator Routine(IEnumerator e) => e ?? Empty();

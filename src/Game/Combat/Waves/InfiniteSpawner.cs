@@ -110,14 +110,14 @@ public class InfiniteSpawner : Spawner<InfiniteSpawner>
             StartRoutine(SpawnWavesByType(wave.waveData, CancellationToken.None));
             if (isLast)
             {
-                NumberOfWavesCurrentlyInLevel = NumberOfWavesCurrentlyInLevel;
+                ArmLevelEndIfWavesAreDone();
                 yield break;
             }
             yield return WaitCancellable(wave.TimeForNextWave, CancellationToken.None);
         }
         // Ended on an empty slot (or had no waves at all): arm the end here.
         hasStartedSpawningLastWaveInLevel = true;
-        NumberOfWavesCurrentlyInLevel = NumberOfWavesCurrentlyInLevel;
+        ArmLevelEndIfWavesAreDone();
     }
 
     public override void EndLevel()

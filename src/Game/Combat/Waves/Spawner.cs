@@ -38,17 +38,26 @@ public abstract class Spawner<T> : Component, IEnemyPoolContent where T : Spawne
         set
         {
             numberOfWavesCurrentlyInLevel = value;
-            if (value > 0 || !hasStartedSpawningLastWaveInLevel) return;
-            var pool = EnemyPool.Instance;
-            if (pool == null) return;
-            if (!isSubscribedToLevelEnd)
-            {
-                isSubscribedToLevelEnd = true;
-                pool.OnAllEnemiesDespawned += endLevelHandler;
-            }
-            // Every enemy of the last wave may be gone (or never spawned) before the last routine ends.
-            if (pool.NumberOfActiveEnemies <= 0) EndLevel();
+            ArmLevelEndIfWavesAreDone();
         }
+    }
+
+    /// <summary>
+    /// Once the last wave has started and no wave routine runs, ends the level when the field is next empty, or
+    /// at once if it is already.
+    /// </summary>
+    protected void ArmLevelEndIfWavesAreDone()
+    {
+        if (numberOfWavesCurrentlyInLevel > 0 || !hasStartedSpawningLastWaveInLevel) return;
+        var pool = EnemyPool.Instance;
+        if (pool == null) return;
+        if (!isSubscribedToLevelEnd)
+        {
+            isSubscribedToLevelEnd = true;
+            pool.OnAllEnemiesDespawned += endLevelHandler;
+        }
+        // Every enemy of the last wave may be gone (or never spawned) before the last routine ends.
+        if (pool.NumberOfActiveEnemies <= 0) EndLevel();
     }
 
     protected override void Awake()

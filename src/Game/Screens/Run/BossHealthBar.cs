@@ -45,8 +45,7 @@ public class BossHealthBar : BindingProvider
             return;
         }
         IsActive.Value = true;
-        var v = Boss.CurrentVitals;
-        Progress.Value = v.FullHealth > 0f ? v.Health / v.FullHealth : 0f;
+        Progress.Value = Boss.CurrentVitals.HealthFraction;
     }
 
     static Agent FindBoss(FiniteSpawner spawner)
