@@ -32,7 +32,7 @@ public static partial class SpriteFactory
         public Sprite? Sprite; // null until baked
         public int X, Y, Page; // packed place
         // What Draw made, kept so that a re-bake (new sprites defined after the last one) only re-packs.
-        public SpriteCanvas Drawn;
+        public SpriteCanvas? Drawn;
     }
 
     static readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
