@@ -139,7 +139,7 @@ public class HudTests
         CanvasHealthBar always = null, whenHurt = null;
         var o = SceneObject.Instantiate(new Blueprint("HurtEnemy", root =>
         {
-            root.AddComponent<Game.Tests.Combat.TestEnemy>().health = 8f;
+            root.AddComponent<TestEnemy>().health = 8f;
             CanvasHealthBar Bar(string name)
             {
                 var bar = new SceneObject(name, root.Transform);
@@ -152,7 +152,7 @@ public class HudTests
             always.isAlwaysVisible = true;
             whenHurt = Bar("WhenHurt");
         }));
-        var enemy = o.GetComponent<Game.Tests.Combat.TestEnemy>();
+        var enemy = o.GetComponent<TestEnemy>();
         host.Step(2);
         Assert.True(always.healthBar.ActiveSelf);
         Assert.Equal(1f, always.fill.FillAmount, 3);
