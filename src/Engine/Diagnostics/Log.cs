@@ -39,7 +39,9 @@ public static class Log
 
     public static void Write(LogLevel level, string? message)
     {
+        #pragma warning disable RS0030 // log lines carry the real time, also when a test replaces the wall clock
         var entry = new LogEntry(level, message ?? "", DateTime.UtcNow);
+        #pragma warning restore RS0030
         lock (gate)
         {
             for (int i = 0; i < sinks.Count; i++)

@@ -5,7 +5,9 @@ public static class WallClock
 {
     static Func<long>? source;
 
+    #pragma warning disable RS0030 // this is the wall clock everything else reads
     public static long UtcNowMs => source != null ? source() : DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    #pragma warning restore RS0030
     public static DateTime UtcNow => DateTimeOffset.FromUnixTimeMilliseconds(UtcNowMs).UtcDateTime;
 
     public static void Replace(Func<long> nowMs) => source = nowMs;

@@ -178,7 +178,9 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
         var folder = Path.GetDirectoryName(fileNameEncrypted);
         if (!Directory.Exists(folder)) return;
         var pattern = Path.GetFileName(fileNameEncrypted) + ".*.tmp";
+        #pragma warning disable RS0030 // compared with the file system's own write times, which the game clock knows nothing of
         var staleBefore = DateTime.UtcNow - TimeSpan.FromMinutes(1);
+        #pragma warning restore RS0030
         foreach (var path in Directory.EnumerateFiles(folder, pattern))
         {
             try

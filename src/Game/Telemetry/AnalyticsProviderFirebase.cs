@@ -37,7 +37,9 @@ public sealed class AnalyticsProviderFirebase : Singleton<AnalyticsProviderFireb
 
         check.ContinueWith(t =>
         {
+            #pragma warning disable RS0030 // a continuation: the task has completed
             var status = t.IsCompletedSuccessfully ? t.Result : AnalyticsDependencyStatus.UnavailableOther;
+            #pragma warning restore RS0030
             if (status == AnalyticsDependencyStatus.Available)
             {
                 service.SetAnalyticsCollectionEnabled(true);

@@ -180,10 +180,12 @@ public class ProtoDataTests
 
     class Tuned
     {
+#pragma warning disable CS0649 // filled by reflection, which is what the test checks
         [FromConfig("Enemy.")] int speed;
         [FromConfig("Enemy.", 1000)] float rate;
         [FromConfig] float missing;
         [FromConfig("Enemy.")] string label;
+#pragma warning restore CS0649
         int notAnnotated = 7;
         public (int, float, float, string, int) Read() => (speed, rate, missing, label, notAnnotated);
     }
