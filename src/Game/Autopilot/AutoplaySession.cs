@@ -27,7 +27,7 @@ public sealed class AutoplaySession : Component
     bool sawMeta;
     int framesInMeta;
     static AutoplaySession current;
-    static bool staticsRegistered;
+    static AutoplaySession() => StaticReset.Register(() => current = null);
 
     public static AutoplaySession Current => current;
 
@@ -35,11 +35,6 @@ public sealed class AutoplaySession : Component
     public static void Install(bool autoplay, bool quitAfterRun)
     {
         if (!autoplay && !quitAfterRun) return;
-        if (!staticsRegistered)
-        {
-            staticsRegistered = true;
-            StaticReset.Register(() => current = null);
-        }
         if (autoplay) Skyrift.Autopilot.ScreenAutoplay.Enabled = true;
         var o = new SceneObject("AutoplaySession");
         SceneObject.DontDestroyOnLoad(o);

@@ -24,7 +24,7 @@ public sealed class MetaPilot : Component
     public const float ActionInterval = 0.6f;
 
     static MetaPilot instance;
-    static bool registered;
+    static MetaPilot() => StaticReset.Register(() => instance = null);
 
     double nextActionAt;
     RectTransform seenTarget;
@@ -39,7 +39,6 @@ public sealed class MetaPilot : Component
     public static void EnsureInstalled()
     {
         if (instance.IsAlive()) return;
-        if (!registered) { registered = true; StaticReset.Register(() => instance = null); }
         var o = new SceneObject("MetaPilot");
         SceneObject.DontDestroyOnLoad(o);
         instance = o.AddComponent<MetaPilot>();

@@ -8,15 +8,7 @@ namespace Skyrift.Autopilot;
 /// </summary>
 public static class ScreenAutoplay
 {
-    static bool enabled, registered;
+    static ScreenAutoplay() => StaticReset.Register(() => Enabled = false);
 
-    public static bool Enabled
-    {
-        get => enabled;
-        set
-        {
-            if (!registered) { registered = true; StaticReset.Register(() => enabled = false); }
-            enabled = value;
-        }
-    }
+    public static bool Enabled { get; set; }
 }

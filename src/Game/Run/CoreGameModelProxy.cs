@@ -34,7 +34,7 @@ public class CoreGameModelProxy : Component
     /// <summary>The run has ended with its result; the end-of-run screen opens.</summary>
     public static event Action<CoreGameModel> RunEnded;
 
-    static bool staticsRegistered;
+    static CoreGameModelProxy() => StaticReset.Register(() => { StartPerkRequested = null; RunEnded = null; });
 
     double startTime;
     ICoreGameLevel level;
@@ -44,11 +44,6 @@ public class CoreGameModelProxy : Component
 
     protected override void Awake()
     {
-        if (!staticsRegistered)
-        {
-            staticsRegistered = true;
-            StaticReset.Register(() => { StartPerkRequested = null; RunEnded = null; });
-        }
         // A restored run keeps counting from its saved time.
         startTime = Engine.Time.GameTimeDouble - (Run?.RunTime ?? 0);
         Initializer.Subscribe(OnLevelLoaded, LevelLoadedStage);

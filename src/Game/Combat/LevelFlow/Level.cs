@@ -48,7 +48,7 @@ public class Level : Component, ICoreGameLevel
     /// <summary>Opens the pause screen when the app goes to the background during play.</summary>
     public static Action PauseScreenOpener;
 
-    static bool staticsRegistered;
+    static Level() => StaticReset.Register(ResetStatics);
 
     // ---- run-time ----
     public Player Player { get; private set; }
@@ -99,11 +99,6 @@ public class Level : Component, ICoreGameLevel
 
     protected override void Awake()
     {
-        if (!staticsRegistered)
-        {
-            staticsRegistered = true;
-            StaticReset.Register(ResetStatics);
-        }
         Validate();
         Instance = this;
         IsFinishedLoading = false;
