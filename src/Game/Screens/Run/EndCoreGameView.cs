@@ -4,7 +4,6 @@ using Skyrift.Audio;
 using Skyrift.Autopilot;
 using Skyrift.Boot;
 using Skyrift.Combat.LevelFlow;
-using Skyrift.Run;
 using Skyrift.Save;
 using Skyrift.Views;
 
@@ -32,10 +31,17 @@ public class EndCoreGameView : ViewBase
     protected override void Awake()
     {
         base.Awake();
-        CoreGameModelProxy.RunEnded += OnRunEnded;
+        RunScreenSlots.Attach(FillSlots);
     }
 
-    protected override void OnDestroy() => CoreGameModelProxy.RunEnded -= OnRunEnded;
+    void FillSlots(RunScreenSlots slots) => slots.RunEnded += OnRunEnded;
+
+    protected override void OnDestroy()
+    {
+        RunScreenSlots.Detach(FillSlots);
+        var slots = Level.Instance?.ScreenSlots;
+        if (slots != null) slots.RunEnded -= OnRunEnded;
+    }
 
     void OnRunEnded(CoreGameModel run) => ViewManager.Instance?.OpenView<EndCoreGameView>();
 

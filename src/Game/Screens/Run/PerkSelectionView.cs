@@ -11,7 +11,6 @@ using Skyrift.Combat.Perks;
 using Skyrift.Combat.Pools;
 using Skyrift.Combat.Waves;
 using Skyrift.Config;
-using Skyrift.Run;
 using Skyrift.Save;
 using Skyrift.Views;
 
@@ -61,15 +60,23 @@ public class PerkSelectionView : ViewBase
     protected override void Awake()
     {
         base.Awake();
-        CoreGameModelProxy.StartPerkRequested += OnStartPerkRequested;
-        WaveBreakScreens.OpenPerkSelection = OpenIfNeededAndYieldClose;
+        RunScreenSlots.Attach(FillSlots);
+    }
+
+    void FillSlots(RunScreenSlots slots)
+    {
+        slots.StartPerkRequested += OnStartPerkRequested;
+        slots.OpenPerkSelection = OpenIfNeededAndYieldClose;
     }
 
     protected override void OnDestroy()
     {
-        CoreGameModelProxy.StartPerkRequested -= OnStartPerkRequested;
-        if (WaveBreakScreens.OpenPerkSelection == (Func<int, PerkSelectionSource, bool, IEnumerator>)OpenIfNeededAndYieldClose)
-            WaveBreakScreens.OpenPerkSelection = WaveBreakScreens.AnswerAtOnce;
+        RunScreenSlots.Detach(FillSlots);
+        var slots = Level.Instance?.ScreenSlots;
+        if (slots == null) return;
+        slots.StartPerkRequested -= OnStartPerkRequested;
+        if (slots.OpenPerkSelection == (Func<int, PerkSelectionSource, bool, IEnumerator>)OpenIfNeededAndYieldClose)
+            slots.OpenPerkSelection = WaveBreakScreens.AnswerAtOnce;
     }
 
     void OnStartPerkRequested(CoreGameModel run)

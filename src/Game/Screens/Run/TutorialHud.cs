@@ -52,7 +52,7 @@ public class TutorialHud : BindingProvider
             phases[i].SetActive(false);
         }
         waveCleared = WaveCleared;
-        WaveBreakScreens.TutorialWaveCleared = waveCleared;
+        RunScreenSlots.Attach(FillSlots);
         if (ScreenAutoplay.Enabled) Skyrift.Autopilot.MetaPilot.EnsureInstalled();
         var player = PlayerModel.Instance;
         if (player == null || player.IsTutorialCompleted)
@@ -63,14 +63,13 @@ public class TutorialHud : BindingProvider
         ShowPhase(Phase.Controls);
     }
 
+    void FillSlots(RunScreenSlots slots) => slots.TutorialWaveCleared = waveCleared;
+
     protected override void OnDestroy()
     {
-        if (WaveBreakScreens.TutorialWaveCleared == waveCleared) WaveBreakScreens.TutorialWaveCleared = NothingToTeach;
-    }
-
-    static IEnumerator NothingToTeach()
-    {
-        yield break;
+        RunScreenSlots.Detach(FillSlots);
+        var slots = Level.Instance?.ScreenSlots;
+        if (slots != null && slots.TutorialWaveCleared == waveCleared) slots.TutorialWaveCleared = WaveBreakScreens.Nothing;
     }
 
     public void ShowPhase(Phase phase)
