@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine.Routines;
 using Skyrift.Audio;
-using Skyrift.Autopilot;
 using Skyrift.Boot;
 using Skyrift.Combat.LevelFlow;
 using Skyrift.Save;
@@ -81,10 +80,5 @@ public class EndCoreGameView : ViewBase
         Close();
         try { await TransitionHelpers.BackToMetaAsync(); }
         finally { TimeManager.UnPause(); }
-    }
-
-    protected override void Update()
-    {
-        if (ScreenAutoplay.Enabled) Clicked();
     }
 }

@@ -5,7 +5,6 @@ using Engine.Diagnostics;
 using Engine.Routines;
 using Engine.Scenes;
 using Skyrift.Audio;
-using Skyrift.Autopilot;
 using Skyrift.Combat.LevelFlow;
 using Skyrift.Combat.Perks;
 using Skyrift.Combat.Pools;
@@ -47,13 +46,15 @@ public class PerkSelectionView : ViewBase
     int waveIndex;
     bool picking;
     double openedAt;
-    /// <summary>Real seconds the pilot looks at the offers before it takes the first.</summary>
-    public const float AutoPickDelay = 0.5f;
     static readonly List<PerkData> scratch = new();
 
     public IReadOnlyList<PerkSelectionItem> Items => items;
     public PerkSelectionSource Source => source;
     public int WaveIndex => waveIndex;
+    /// <summary>A card has been picked and the choice is closing; further taps do nothing.</summary>
+    public bool IsPicking => picking;
+    /// <summary>Real time at which this opening of the choice began.</summary>
+    public double OpenedAt => openedAt;
 
     static CoreGameModel Run => PlayerModel.Instance?.CoreGameModel;
 
@@ -283,17 +284,5 @@ public class PerkSelectionView : ViewBase
         for (int i = 0; i < items.Count; i++) if (items[i].IsFilled) return;
         Log.Info("PerkSelectionView: nothing to offer (wave list entry " + waveIndex + "); the choice was left without a perk.");
         Close();
-    }
-
-    protected override void Update()
-    {
-        if (!ScreenAutoplay.Enabled || picking || Time.RealTimeDouble < openedAt + AutoPickDelay) return;
-        for (int i = 0; i < items.Count; i++)
-        {
-            if (!items[i].HasCallback) continue;
-            items[i].OnClick();
-            return;
-        }
-        ContinueWithoutPerk();
     }
 }
