@@ -9,8 +9,8 @@ public class StaticResetTests
     /// <summary>Registers the way the game's types do: once, from its static constructor.</summary>
     static class Holder
     {
-        public static string Value;
-        static Holder() => StaticReset.Register(() => Value = null);
+        public static int Value;
+        static Holder() => StaticReset.Register(() => Value = 0);
     }
 
     static int countedRuns;
@@ -21,8 +21,8 @@ public class StaticResetTests
     {
         for (int i = 0; i < 3; i++)
         {
-            using (new HeadlessHost()) Holder.Value = "set under host " + i;
-            Assert.Null(Holder.Value);
+            using (new HeadlessHost()) Holder.Value = i + 1;
+            Assert.Equal(0, Holder.Value);
         }
     }
 
