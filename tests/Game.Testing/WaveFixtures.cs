@@ -89,16 +89,16 @@ public sealed class WaveScene : IDisposable
         return s;
     }
 
-    /// <summary>Records every presentation routine the spawner waits for, in order.</summary>
-    public void RecordScreens()
+    /// <summary>Records every presentation routine the spawner waits for, in order (in the level loaded now or the next one).</summary>
+    public void RecordScreens() => RunScreenSlots.Attach(slots =>
     {
-        WaveBreakScreens.ShowToughEnemyWarning = () => Record("warning");
-        WaveBreakScreens.TutorialWaveCleared = () => Record("tutorial");
-        var xp = WaveBreakScreens.WaitForXpBar;
-        WaveBreakScreens.WaitForXpBar = token => { Screens.Add(token.IsCancellationRequested ? "xpbar(skip)" : "xpbar"); return xp(token); };
-        var perks = WaveBreakScreens.OpenPerkSelection;
-        WaveBreakScreens.OpenPerkSelection = (i, source, pause) => { Screens.Add("perks(" + i + "," + source + (pause ? ",pause" : "") + ")"); return perks(i, source, pause); };
-    }
+        slots.ShowToughEnemyWarning = () => Record("warning");
+        slots.TutorialWaveCleared = () => Record("tutorial");
+        var xp = slots.WaitForXpBar;
+        slots.WaitForXpBar = token => { Screens.Add(token.IsCancellationRequested ? "xpbar(skip)" : "xpbar"); return xp(token); };
+        var perks = slots.OpenPerkSelection;
+        slots.OpenPerkSelection = (i, source, pause) => { Screens.Add("perks(" + i + "," + source + (pause ? ",pause" : "") + ")"); return perks(i, source, pause); };
+    });
 
     IEnumerator Record(string what)
     {

@@ -1,6 +1,10 @@
 namespace Engine.Scenes;
 
-/// <summary>Every static that must be cleared when a host is torn down registers its reset here.</summary>
+/// <summary>
+/// Every static that must be cleared when a host is torn down registers its reset here. Registrations last for the
+/// process (running them does not forget them), so a type registers once, from its static constructor:
+/// <c>static Foo() => StaticReset.Register(() => instance = null);</c>
+/// </summary>
 public static class StaticReset
 {
     static readonly List<Action> resets = new();
@@ -21,7 +25,7 @@ public static class StaticReset
 public abstract class SingletonBehaviour<T> : Component where T : SingletonBehaviour<T>
 {
     static T? instance;
-    static bool registered;
+    static SingletonBehaviour() => StaticReset.Register(() => instance = null);
 
     public static T? Instance
     {
@@ -30,7 +34,6 @@ public abstract class SingletonBehaviour<T> : Component where T : SingletonBehav
             if (instance == null || instance.IsDestroyed)
             {
                 instance = SceneObject.FindObjectOfType<T>();
-                if (!registered) { registered = true; StaticReset.Register(() => instance = null); }
             }
             return instance;
         }

@@ -18,7 +18,7 @@ public class BaseAudioManager : Component
     public const float SilenceThreshold = -20f;
 
     static BaseAudioManager instance;
-    static bool staticsRegistered;
+    static BaseAudioManager() => StaticReset.Register(() => instance = null);
     public static BaseAudioManager Instance => instance != null && !instance.IsDestroyed ? instance : null;
 
     public AudioClip backgroundMusic;
@@ -35,7 +35,6 @@ public class BaseAudioManager : Component
 
     protected override void Awake()
     {
-        if (!staticsRegistered) { staticsRegistered = true; StaticReset.Register(() => instance = null); }
         instance = this;
         mixer = AudioMixerCatalog.Load(MixerResource);
         if (mixer == null)

@@ -14,7 +14,7 @@ public sealed class SfxSource : Component
     public const string HolderName = "----- SFX Audio Sources-----";
 
     static SfxSource instance;
-    static bool staticsRegistered;
+    static SfxSource() => StaticReset.Register(() => instance = null);
     public static SfxSource Instance => instance != null && !instance.IsDestroyed ? instance : null;
 
     readonly Stack<AudioSource> free = new();
@@ -27,7 +27,6 @@ public sealed class SfxSource : Component
 
     protected override void Awake()
     {
-        if (!staticsRegistered) { staticsRegistered = true; StaticReset.Register(() => instance = null); }
         instance = this;
         holder = new SceneObject(HolderName, Transform);
     }

@@ -2,6 +2,7 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Scenes;
 using Skyrift.Boot;
+using Skyrift.Combat.LevelFlow;
 using Skyrift.Save;
 
 namespace Skyrift.Autopilot;
@@ -27,7 +28,7 @@ public sealed class AutoplaySession : Component
     bool sawMeta;
     int framesInMeta;
     static AutoplaySession current;
-    static bool staticsRegistered;
+    static AutoplaySession() => StaticReset.Register(() => current = null);
 
     public static AutoplaySession Current => current;
 
@@ -35,11 +36,6 @@ public sealed class AutoplaySession : Component
     public static void Install(bool autoplay, bool quitAfterRun)
     {
         if (!autoplay && !quitAfterRun) return;
-        if (!staticsRegistered)
-        {
-            staticsRegistered = true;
-            StaticReset.Register(() => current = null);
-        }
         if (autoplay) Skyrift.Autopilot.ScreenAutoplay.Enabled = true;
         var o = new SceneObject("AutoplaySession");
         SceneObject.DontDestroyOnLoad(o);
@@ -52,13 +48,18 @@ public sealed class AutoplaySession : Component
 
     protected override void Awake()
     {
-        Skyrift.Run.CoreGameModelProxy.RunEnded += OnRunEnded;
+        // The session outlives every level: it hears each run's end by joining each level's slots as it wakes.
+        RunScreenSlots.Attach(FillSlots);
         SceneManager.SceneLoaded += OnSceneLoaded;
     }
 
+    void FillSlots(RunScreenSlots slots) => slots.RunEnded += OnRunEnded;
+
     protected override void OnDestroy()
     {
-        Skyrift.Run.CoreGameModelProxy.RunEnded -= OnRunEnded;
+        RunScreenSlots.Detach(FillSlots);
+        var slots = Level.Instance?.ScreenSlots;
+        if (slots != null) slots.RunEnded -= OnRunEnded;
         SceneManager.SceneLoaded -= OnSceneLoaded;
         if (current == this) current = null;
     }

@@ -22,9 +22,11 @@ public sealed class MetaPilot : Component
 {
     /// <summary>Real seconds between two taps, and that a screen is shown before it is tapped.</summary>
     public const float ActionInterval = 0.6f;
+    /// <summary>Real seconds the pilot reads a tutorial panel before it touches the screen.</summary>
+    public const float TutorialReadSeconds = 1.2f;
 
     static MetaPilot instance;
-    static bool registered;
+    static MetaPilot() => StaticReset.Register(() => instance = null);
 
     double nextActionAt;
     RectTransform seenTarget;
@@ -35,11 +37,10 @@ public sealed class MetaPilot : Component
 
     public static MetaPilot Instance => instance.IsAlive() ? instance : null;
 
-    /// <summary>Creates the pilot once; the views that need it call this when they wake.</summary>
+    /// <summary>Creates the pilot once; <see cref="ScreenPilot"/> does when the first scene with its screens loads.</summary>
     public static void EnsureInstalled()
     {
         if (instance.IsAlive()) return;
-        if (!registered) { registered = true; StaticReset.Register(() => instance = null); }
         var o = new SceneObject("MetaPilot");
         SceneObject.DontDestroyOnLoad(o);
         instance = o.AddComponent<MetaPilot>();
@@ -61,7 +62,10 @@ public sealed class MetaPilot : Component
         }
         if (tutorial.IsAlive() && tutorial.IsShowingPanel)
         {
-            if (tutorial.AutoplayTouch()) Log.Info("Autoplay: touched the " + tutorial.CurrentPhase + " panel.");
+            // A panel is read before it is touched.
+            if (Time.RealTimeDouble < tutorial.ShownAt + TutorialReadSeconds) return;
+            tutorial.OnTouch();
+            Log.Info("Autoplay: touched the " + tutorial.CurrentPhase + " panel.");
             return;
         }
         if (Time.RealTimeDouble < nextActionAt) return;

@@ -10,7 +10,7 @@ namespace Skyrift.Boot;
 public abstract class AsyncBehaviour : Component
 {
     static readonly HashSet<AsyncBehaviour> loading = new();
-    static bool staticsRegistered;
+    static AsyncBehaviour() => StaticReset.Register(loading.Clear);
 
     protected override void Awake() => AddLoading(this);
 
@@ -37,11 +37,7 @@ public abstract class AsyncBehaviour : Component
 
     public static bool AllLoaded() => loading.Count == 0;
 
-    public static void AddLoading(AsyncBehaviour behaviour)
-    {
-        if (!staticsRegistered) { staticsRegistered = true; StaticReset.Register(loading.Clear); }
-        loading.Add(behaviour);
-    }
+    public static void AddLoading(AsyncBehaviour behaviour) => loading.Add(behaviour);
 
     public static void RemoveLoading(AsyncBehaviour behaviour) => loading.Remove(behaviour);
     public static bool ContainsLoading(AsyncBehaviour behaviour) => loading.Contains(behaviour);

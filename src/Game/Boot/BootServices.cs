@@ -46,24 +46,17 @@ public static class BootServices
     static IDebugMenuService debugMenu;
     static IAssetCatalogService assetCatalog;
     static IConfigurationImport configurationImport;
-    static bool staticsRegistered;
+    static BootServices() => StaticReset.Register(() => { music = null; pools = null; debugMenu = null; assetCatalog = null; configurationImport = null; });
 
-    public static IMusicService Music { get => music; set { Register(); music = value; } }
-    public static IPoolService Pools { get => pools; set { Register(); pools = value; } }
-    public static IDebugMenuService DebugMenu { get => debugMenu; set { Register(); debugMenu = value; } }
-    public static IAssetCatalogService AssetCatalog { get => assetCatalog; set { Register(); assetCatalog = value; } }
-    public static IConfigurationImport ConfigurationImport { get => configurationImport; set { Register(); configurationImport = value; } }
+    public static IMusicService Music { get => music; set => music = value; }
+    public static IPoolService Pools { get => pools; set => pools = value; }
+    public static IDebugMenuService DebugMenu { get => debugMenu; set => debugMenu = value; }
+    public static IAssetCatalogService AssetCatalog { get => assetCatalog; set => assetCatalog = value; }
+    public static IConfigurationImport ConfigurationImport { get => configurationImport; set => configurationImport = value; }
 
     public static void PlayMusic(string playlistName) => music?.PlayMusic(playlistName);
     public static void StopAllMusic() => music?.StopAllMusic();
     public static void DespawnAllPools() => pools?.DespawnAll();
     public static bool DebugMenuExists => debugMenu != null && debugMenu.Exists;
     public static void CreateDebugMenu(bool active, bool portraitMode) => debugMenu?.Create(active, portraitMode);
-
-    static void Register()
-    {
-        if (staticsRegistered) return;
-        staticsRegistered = true;
-        StaticReset.Register(() => { music = null; pools = null; debugMenu = null; assetCatalog = null; configurationImport = null; });
-    }
 }

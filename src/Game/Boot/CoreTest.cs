@@ -13,12 +13,12 @@ namespace Skyrift.Boot;
 public class CoreTest : Component
 {
     static readonly Regex worldPattern = new(@"World(\d+)", RegexOptions.CultureInvariant);
-    static bool coinDropsDisabled, hudDisabled, staticsRegistered;
+    static CoreTest() => StaticReset.Register(() => { DisableCoinDrops = false; DisableHud = false; });
 
     /// <summary>Enemies skip their drops (published by the test entry).</summary>
-    public static bool DisableCoinDrops { get => coinDropsDisabled; set { RegisterStatics(); coinDropsDisabled = value; } }
+    public static bool DisableCoinDrops { get; set; }
     /// <summary>Objects with <see cref="DisableInCaptureMode"/> hide themselves.</summary>
-    public static bool DisableHud { get => hudDisabled; set { RegisterStatics(); hudDisabled = value; } }
+    public static bool DisableHud { get; set; }
 
     public Blueprint[] blueprintsBeforePlayerModel = Array.Empty<Blueprint>();
     public Blueprint[] blueprintsAfterPlayerModel = Array.Empty<Blueprint>();
@@ -50,12 +50,5 @@ public class CoreTest : Component
         foreach (var bp in blueprintsAfterPlayerModel) SceneObject.Instantiate(bp);
         DisableCoinDrops = disableCoinDrops;
         DisableHud = disableHud;
-    }
-
-    static void RegisterStatics()
-    {
-        if (staticsRegistered) return;
-        staticsRegistered = true;
-        StaticReset.Register(() => { coinDropsDisabled = false; hudDisabled = false; });
     }
 }

@@ -8,7 +8,7 @@ namespace Skyrift.Boot;
 public static class FrameTasks
 {
     static FrameTaskRunner runner;
-    static bool staticsRegistered;
+    static FrameTasks() => StaticReset.Register(() => runner = null);
 
     /// <summary>Completes after this frame has been rendered; the awaiting code goes on in the next frame.</summary>
     public static Task EndOfFrame()
@@ -29,7 +29,6 @@ public static class FrameTasks
         get
         {
             if (runner.IsAlive()) return runner;
-            if (!staticsRegistered) { staticsRegistered = true; StaticReset.Register(() => runner = null); }
             var host = new SceneObject("FrameTasks");
             SceneObject.DontDestroyOnLoad(host);
             return runner = host.AddComponent<FrameTaskRunner>();

@@ -9,20 +9,18 @@ namespace Skyrift.Boot;
 public class PersistAcrossScenes : Component
 {
     static readonly HashSet<SceneObject> markedForReload = new();
-    static bool staticsRegistered;
+    static PersistAcrossScenes() => StaticReset.Register(markedForReload.Clear);
 
     public bool DestroyOnReload;
 
     protected override void Awake()
     {
-        RegisterStatics();
         SceneObject.DontDestroyOnLoad(SceneObject);
         if (DestroyOnReload) markedForReload.Add(SceneObject);
     }
 
     public void SetDestroyOnReload()
     {
-        RegisterStatics();
         DestroyOnReload = true;
         markedForReload.Add(SceneObject);
     }
@@ -35,11 +33,4 @@ public class PersistAcrossScenes : Component
     }
 
     internal static int MarkedCount => markedForReload.Count;
-
-    static void RegisterStatics()
-    {
-        if (staticsRegistered) return;
-        staticsRegistered = true;
-        StaticReset.Register(markedForReload.Clear);
-    }
 }

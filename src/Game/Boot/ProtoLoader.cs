@@ -24,13 +24,12 @@ public class ProtoLoader : Component
 
     /// <summary>Raised once the configuration store is loaded (scenes that depend on it register here).</summary>
     public static event Action<ProtoData> ProtoDataLoaded;
-    static bool staticsRegistered;
+    static ProtoLoader() => StaticReset.Register(() => ProtoDataLoaded = null);
 
     EnvironmentConfiguration environment;
 
     protected override void Awake()
     {
-        if (!staticsRegistered) { staticsRegistered = true; StaticReset.Register(() => ProtoDataLoaded = null); }
         var manager = EnvironmentConfigurationManager.Instance;
         environment = manager.ActiveConfiguration;
         if (environment == null)

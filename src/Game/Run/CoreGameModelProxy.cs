@@ -16,25 +16,21 @@ public interface ICoreGameLevel
     int CurrentCoins { get; }
     int WaveBreaksWaited { get; }
     int WaveBreakCount { get; }
+    /// <summary>Where the run's start-perk and end announcements go.</summary>
+    RunScreenSlots ScreenSlots { get; }
     event Action OnGameOver;
     event Action OnLevelEnd;
 }
 
 /// <summary>
 /// Bridges the combat level and the run state: copies score, coins, ship health and run time into the run
-/// every frame, banks coins when a wave break is passed and ends the run when the level ends.
+/// every frame, banks coins when a wave break is passed and ends the run when the level ends. It announces the
+/// start perk and the run's end through the level's <see cref="RunScreenSlots"/>.
 /// </summary>
 public class CoreGameModelProxy : Component
 {
     /// <summary>The last stage of the level start-up: everything, the ship included, exists.</summary>
     public const int LevelLoadedStage = 7;
-
-    /// <summary>The level has loaded and the run's start perk is due; the perk selection opens it.</summary>
-    public static event Action<CoreGameModel> StartPerkRequested;
-    /// <summary>The run has ended with its result; the end-of-run screen opens.</summary>
-    public static event Action<CoreGameModel> RunEnded;
-
-    static bool staticsRegistered;
 
     double startTime;
     ICoreGameLevel level;
@@ -44,11 +40,6 @@ public class CoreGameModelProxy : Component
 
     protected override void Awake()
     {
-        if (!staticsRegistered)
-        {
-            staticsRegistered = true;
-            StaticReset.Register(() => { StartPerkRequested = null; RunEnded = null; });
-        }
         // A restored run keeps counting from its saved time.
         startTime = Engine.Time.GameTimeDouble - (Run?.RunTime ?? 0);
         Initializer.Subscribe(OnLevelLoaded, LevelLoadedStage);
@@ -74,7 +65,7 @@ public class CoreGameModelProxy : Component
         var run = Run;
         var player = PlayerModel.Instance;
         if (run != null && player != null && run.BaseStats.Get(StatType.StartPerk) > 0 && !run.IsStartingPerkPicked && player.IsTutorialCompleted)
-            StartPerkRequested?.Invoke(run);
+            level.ScreenSlots.RaiseStartPerkRequested(run);
     }
 
     protected override void Update()
@@ -106,7 +97,7 @@ public class CoreGameModelProxy : Component
         if (ended || run == null || level == null) return;
         ended = true;
         run.EndCoreGame(level.IsPlayerAlive ? CoreGameResult.Success : CoreGameResult.Fail, level.WaveBreakCount + 1);
-        RunEnded?.Invoke(run);
+        level.ScreenSlots.RaiseRunEnded(run);
     }
 
     protected override void OnDestroy()

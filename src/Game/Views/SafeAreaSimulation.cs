@@ -16,7 +16,8 @@ public static class SafeAreaSimulation
     public const float ReferenceHeight = 960f;
 
     static Rect portrait, landscape;
-    static bool active, registered;
+    static bool active;
+    static SafeAreaSimulation() => StaticReset.Register(Clear);
     static int syncedWidth = -1, syncedHeight = -1;
 
     public static bool IsActive => active;
@@ -64,7 +65,6 @@ public static class SafeAreaSimulation
     /// <summary>Simulates a safe area given as fractions of the screen.</summary>
     public static void Set(Rect portraitArea, Rect landscapeArea)
     {
-        if (!registered) { registered = true; StaticReset.Register(Clear); }
         portrait = portraitArea;
         landscape = landscapeArea;
         active = true;

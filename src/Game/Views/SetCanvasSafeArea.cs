@@ -15,7 +15,7 @@ namespace Skyrift.Views;
 public sealed class SetCanvasSafeArea : Component
 {
     static SimDevice sim;
-    static bool registered;
+    static SetCanvasSafeArea() => StaticReset.Register(() => sim = SimDevice.None);
 
     /// <summary>A device whose safe area every panel takes instead of the platform's (a developer's check; None: off).</summary>
     public static SimDevice Sim
@@ -23,7 +23,6 @@ public sealed class SetCanvasSafeArea : Component
         get => sim;
         set
         {
-            if (!registered) { registered = true; StaticReset.Register(() => sim = SimDevice.None); }
             sim = value;
         }
     }

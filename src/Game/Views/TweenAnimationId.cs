@@ -14,13 +14,12 @@ public class TweenAnimationId : Component
     // Copies of one blueprint under one parent share a path; each gets its own name so a card's animation never
     // plays its siblings'.
     static readonly HashSet<string> liveIds = new(StringComparer.Ordinal);
-    static bool registered;
+    static TweenAnimationId() => StaticReset.Register(liveIds.Clear);
 
     public string FullId { get; private set; }
 
     protected override void Awake()
     {
-        if (!registered) { registered = true; StaticReset.Register(liveIds.Clear); }
         var baseId = ScenePath.Of(SceneObject) + "_" + id;
         var full = baseId;
         for (int n = 2; liveIds.Contains(full); n++) full = baseId + "#" + n;

@@ -186,8 +186,8 @@ public class LevelTests
     {
         using var host = new HeadlessHost();
         var screen = new FakeReviveScreen();
-        Level.ReviveScreenOpener = () => screen;
         var scene = CombatScene.Load(host, new CombatSceneOptions { PlayerLives = 1 });
+        scene.Level.ScreenSlots.ReviveScreenOpener = () => screen;
         int gameOvers = 0;
         scene.Level.OnGameOver += _ => gameOvers++;
         host.Step(2);
@@ -257,12 +257,38 @@ public class LevelTests
     }
 
     [Fact]
+    public void RunScreensFillEachLevelsOwnSlotsWhetherTheyWakeBeforeOrAfterItInTheOrderTheyAttached()
+    {
+        using var host = new HeadlessHost();
+        var fills = new List<(string Screen, RunScreenSlots Slots)>();
+        Action<RunScreenSlots> early = slots => fills.Add(("early", slots));
+        Action<RunScreenSlots> late = slots => fills.Add(("late", slots));
+
+        RunScreenSlots.Attach(early); // up before the world loads, as the run shell is
+        Assert.Empty(fills);
+        var first = CombatScene.Load(host, new CombatSceneOptions()).Level;
+        RunScreenSlots.Attach(late); // woken after the level
+        Assert.Equal(new[] { ("early", first.ScreenSlots), ("late", first.ScreenSlots) }, fills);
+
+        first.ScreenSlots.PauseScreenOpener = () => { };
+        RunScreenSlots.Detach(early);
+        fills.Clear();
+        SceneManager.LoadScene(CombatScene.SceneName);
+        Assert.True(host.StepUntil(() => Level.Instance != null && Level.Instance != first && Level.IsFinishedLoading, 10));
+        var second = Level.Instance;
+        // The slots went with the first level; the next one starts from the defaults and only attached screens fill it.
+        Assert.NotSame(first.ScreenSlots, second.ScreenSlots);
+        Assert.Null(second.ScreenSlots.PauseScreenOpener);
+        Assert.Equal(new[] { ("late", second.ScreenSlots) }, fills);
+    }
+
+    [Fact]
     public void GoingToTheBackgroundOpensThePauseScreenOnlyWhileTimeRuns()
     {
         using var host = new HeadlessHost();
         int opened = 0;
-        Level.PauseScreenOpener = () => { opened++; TimeManager.Pause(); };
-        CombatScene.Load(host, new CombatSceneOptions());
+        var scene = CombatScene.Load(host, new CombatSceneOptions());
+        scene.Level.ScreenSlots.PauseScreenOpener = () => { opened++; TimeManager.Pause(); };
         host.SetPaused(true);
         host.SetPaused(false);
         Assert.Equal(1, opened);

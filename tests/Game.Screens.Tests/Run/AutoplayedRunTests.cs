@@ -1,15 +1,19 @@
+using Engine;
 using Game.Testing;
+using Skyrift.Autopilot;
+using Skyrift.Combat.Perks;
 using Skyrift.Content.Scenes;
 using Skyrift.Save;
+using Skyrift.Screens.Run;
 using Xunit;
 
 namespace Game.Screens.Tests.Run;
 
-/// <summary>The whole free first run, played by the pilot through the real screens, back to the menu.</summary>
-[Trait(Tiers.Name, Tiers.Slow)]
+/// <summary>The pilot on the real screens: the whole free first run back to the menu, and each run screen's answer.</summary>
 public class AutoplayedRunTests
 {
     [Fact]
+    [Trait(Tiers.Name, Tiers.Slow)]
     public void ThePilotPlaysTheFirstRunThroughItsPerkChoicesAndTheEndScreenBackToTheMenu()
     {
         using var s = new BootScope();
@@ -34,5 +38,32 @@ public class AutoplayedRunTests
         Assert.True(s.Player.Resources[ResourceType.Soft] >= BootScope.SoftRequired());
         Assert.Equal(0, s.Count(Engine.Diagnostics.LogLevel.Error));
         BootScope.DeleteFolder(s.Folder);
+    }
+
+    [Fact]
+    public void ThePilotAnswersTheRunScreensThroughTheirTapsOnlyWhileSwitchedOn()
+    {
+        using var s = new RunScreensScope();
+        var pause = s.View<PauseView>();
+        s.Views.OpenView<PauseView>();
+        s.Step(5);
+        Assert.True(pause.IsOpen); // switched off, the screen waits for the player
+        pause.ContinueClicked();
+
+        ScreenAutoplay.Enabled = true;
+        s.Views.OpenView<PauseView>();
+        s.Step();
+        Assert.False(pause.IsOpen); // continued on the first frame it was open
+        Assert.Equal(1f, Time.TimeScale);
+
+        var perks = s.Views.OpenView<PerkSelectionView>(v => v.Setup(0, PerkSelectionSource.StartPerk));
+        var first = perks.Items[0].PerkData;
+        s.Step(28);
+        Assert.False(perks.IsPicking); // still looking at the offers
+        s.Step(4);
+        Assert.True(perks.IsPicking);
+        s.StepUntil(() => !perks.IsOpen, 60, "the pick closing the choice");
+        Assert.Equal(1, s.Run.PerkManager.GetPerkLevel(first));
+        Assert.True(s.Run.IsStartingPerkPicked);
     }
 }

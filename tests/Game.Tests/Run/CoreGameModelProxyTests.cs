@@ -2,6 +2,7 @@ using Engine;
 using Engine.Scenes;
 using Game.Testing;
 using Game.Tests.Save;
+using Skyrift.Combat.LevelFlow;
 using Skyrift.Combat.Stats;
 using Skyrift.Run;
 using Skyrift.Save;
@@ -16,7 +17,7 @@ public class CoreGameModelProxyTests : IDisposable
     public void Dispose() => scope.Dispose();
 
     // The proxy subscribes to the level start-up when it is created; the stages run on the first frame.
-    public CoreGameModelProxyTests() => new SceneObject("Initializer").AddComponent<Skyrift.Combat.LevelFlow.Initializer>();
+    public CoreGameModelProxyTests() => new SceneObject("Initializer").AddComponent<Initializer>();
 
     sealed class FakeLevel : ICoreGameLevel
     {
@@ -27,6 +28,7 @@ public class CoreGameModelProxyTests : IDisposable
         public int CurrentCoins { get; set; }
         public int WaveBreaksWaited { get; set; }
         public int WaveBreakCount { get; set; } = 9;
+        public RunScreenSlots ScreenSlots { get; } = new();
         public event Action OnGameOver;
         public event Action OnLevelEnd;
         public void RaiseGameOver() => OnGameOver?.Invoke();
@@ -99,7 +101,7 @@ public class CoreGameModelProxyTests : IDisposable
         var (run, _, level) = StartedRun();
         CoreGameModel ended = null;
         int endCount = 0;
-        CoreGameModelProxy.RunEnded += r => { ended = r; endCount++; };
+        level.ScreenSlots.RunEnded += r => { ended = r; endCount++; };
         level.IsPlayerAlive = alive;
         level.WaveBreaksWaited = 2;
         scope.Host.Step();
@@ -128,8 +130,9 @@ public class CoreGameModelProxyTests : IDisposable
         Assert.Equal(hasStartPerk ? 1 : 0, player.CoreGameModel.BaseStats.Get(StatType.StartPerk));
 
         int offers = 0;
-        CoreGameModelProxy.StartPerkRequested += _ => offers++;
-        new SceneObject("Proxy").AddComponent<CoreGameModelProxy>().OnLevelLoaded(new FakeLevel());
+        var level = new FakeLevel();
+        level.ScreenSlots.StartPerkRequested += _ => offers++;
+        new SceneObject("Proxy").AddComponent<CoreGameModelProxy>().OnLevelLoaded(level);
         Assert.Equal(offered ? 1 : 0, offers);
     }
 

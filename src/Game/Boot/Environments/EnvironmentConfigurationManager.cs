@@ -16,17 +16,13 @@ public sealed class EnvironmentConfigurationManager : Singleton<EnvironmentConfi
     public const string FallbackConfigurationName = "develop";
 
     static string requestedName;
-    static bool staticsRegistered;
+    static EnvironmentConfigurationManager() => StaticReset.Register(() => requestedName = null);
 
     /// <summary>The record asked for at launch (--environment), or null for the build's own choice.</summary>
     public static string RequestedConfigurationName
     {
         get => requestedName;
-        set
-        {
-            requestedName = string.IsNullOrEmpty(value) ? null : value;
-            if (!staticsRegistered) { staticsRegistered = true; StaticReset.Register(() => requestedName = null); }
-        }
+        set => requestedName = string.IsNullOrEmpty(value) ? null : value;
     }
 
     EnvironmentConfigurations configurations;

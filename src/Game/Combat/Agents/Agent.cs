@@ -40,7 +40,7 @@ public abstract class Agent : Component
 
     static readonly Vector3 flipVector = new(-1f, 1f, 1f);
     static float lastEnemyKilledVibrateTime = float.NegativeInfinity;
-    static bool staticsRegistered;
+    static Agent() => StaticReset.Register(() => lastEnemyKilledVibrateTime = float.NegativeInfinity);
 
     // Reused for every raise: hits come many per frame.
     protected readonly VitalsBarChangeArgs vitalsArgs = new();
@@ -86,11 +86,6 @@ public abstract class Agent : Component
 
     protected override void Awake()
     {
-        if (!staticsRegistered)
-        {
-            staticsRegistered = true;
-            StaticReset.Register(() => lastEnemyKilledVibrateTime = float.NegativeInfinity);
-        }
         OnCreate();
     }
 

@@ -33,7 +33,7 @@ public enum VerticalAspectRatio
 public class LevelCamera : Component
 {
     public static LevelCamera Instance { get; private set; }
-    static bool staticsRegistered;
+    static LevelCamera() => StaticReset.Register(() => Instance = null);
 
     public ViewfieldSource viewfieldSource = ViewfieldSource.Input;
     public Vector2 inputFieldSize = new(10f, 10f * 16f / 9f);
@@ -83,11 +83,6 @@ public class LevelCamera : Component
 
     protected override void Awake()
     {
-        if (!staticsRegistered)
-        {
-            staticsRegistered = true;
-            StaticReset.Register(() => Instance = null);
-        }
         Validate();
         Instance = this;
         Initializer.Subscribe(Initialize, 1);

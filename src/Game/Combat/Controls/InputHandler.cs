@@ -32,7 +32,7 @@ public enum AutoFire
 public class InputHandler : Component
 {
     public static InputHandler Instance { get; private set; }
-    static bool staticsRegistered;
+    static InputHandler() => StaticReset.Register(() => Instance = null);
 
     public LevelInputMethod inputMethod = LevelInputMethod.Pointer;
     public AutoFire autoFire = AutoFire.Enabled;
@@ -48,11 +48,6 @@ public class InputHandler : Component
 
     protected override void Awake()
     {
-        if (!staticsRegistered)
-        {
-            staticsRegistered = true;
-            StaticReset.Register(() => Instance = null);
-        }
         Instance = this;
         Initializer.Subscribe(Initialize, 4);
     }

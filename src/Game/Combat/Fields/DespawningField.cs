@@ -12,17 +12,12 @@ namespace Skyrift.Combat.Fields;
 public class DespawningField : GameField
 {
     public static DespawningField Instance { get; private set; }
-    static bool staticsRegistered;
+    static DespawningField() => StaticReset.Register(() => Instance = null);
 
     List<IDespawningFieldReceiver> receivers;
 
     protected override void Awake()
     {
-        if (!staticsRegistered)
-        {
-            staticsRegistered = true;
-            StaticReset.Register(() => Instance = null);
-        }
         Instance = this;
         SceneObject.Layer = ProjectLayers.DespawningField;
         base.Awake();

@@ -7,17 +7,12 @@ namespace Skyrift.Combat.Fields;
 public class PlayField : GameField
 {
     public static PlayField Instance { get; private set; }
-    static bool staticsRegistered;
+    static PlayField() => StaticReset.Register(() => Instance = null);
 
     public Rect Boundries => boundries;
 
     protected override void Awake()
     {
-        if (!staticsRegistered)
-        {
-            staticsRegistered = true;
-            StaticReset.Register(() => Instance = null);
-        }
         Instance = this;
         base.Awake();
     }

@@ -14,18 +14,13 @@ public class Initializer : SingletonBehaviour<Initializer>
 
     /// <summary>Set once a start-up has completed, so components created later (pool growth) are set up at once.</summary>
     public static bool HasCompletedStartUp { get; private set; }
-    static bool staticsRegistered;
+    static Initializer() => StaticReset.Register(() => HasCompletedStartUp = false);
 
     /// <summary>The stage being run, or -1 outside the start-up.</summary>
     public int CurrentStage { get; private set; } = -1;
 
     protected override void Awake()
     {
-        if (!staticsRegistered)
-        {
-            staticsRegistered = true;
-            StaticReset.Register(() => HasCompletedStartUp = false);
-        }
         HasCompletedStartUp = false;
     }
 

@@ -43,14 +43,11 @@ public class Level : Component, ICoreGameLevel
     public static float SpaceBetweenIndices { get; set; } = ProjectConstants.DefaultSpaceBetween2DDepthIndices;
     public static bool IsUsingInfiniteSpawner { get; set; }
 
-    /// <summary>Opens the revive offer when the ship is lost with no life left; none (the default) means game over.</summary>
-    public static Func<IReviveScreen> ReviveScreenOpener;
-    /// <summary>Opens the pause screen when the app goes to the background during play.</summary>
-    public static Action PauseScreenOpener;
-
-    static bool staticsRegistered;
+    static Level() => StaticReset.Register(ResetStatics);
 
     // ---- run-time ----
+    /// <summary>Where the run screens plug into this level (filled as the level wakes, or as they do).</summary>
+    public RunScreenSlots ScreenSlots { get; } = new();
     public Player Player { get; private set; }
     public bool IsPlayerAlive { get; private set; }
     public bool IsGameOver { get; private set; }
@@ -99,11 +96,6 @@ public class Level : Component, ICoreGameLevel
 
     protected override void Awake()
     {
-        if (!staticsRegistered)
-        {
-            staticsRegistered = true;
-            StaticReset.Register(ResetStatics);
-        }
         Validate();
         Instance = this;
         IsFinishedLoading = false;
@@ -124,6 +116,7 @@ public class Level : Component, ICoreGameLevel
         Initializer.Subscribe(InitializePlayerPosition, 3);
         Initializer.Subscribe(RaiseOnPlayerSpawn, 6);
         Initializer.Subscribe(SetFinishedLoadingToTrue, 7);
+        ScreenSlots.Open();
     }
 
     protected override void OnDestroy()
@@ -140,8 +133,6 @@ public class Level : Component, ICoreGameLevel
         IsFinishedLoading = false;
         SpaceBetweenIndices = ProjectConstants.DefaultSpaceBetween2DDepthIndices;
         IsUsingInfiniteSpawner = false;
-        ReviveScreenOpener = null;
-        PauseScreenOpener = null;
     }
 
     // ---- start-up stages ----
@@ -286,7 +277,7 @@ public class Level : Component, ICoreGameLevel
             RevivePlayer();
             yield break;
         }
-        var screen = ReviveScreenOpener?.Invoke();
+        var screen = ScreenSlots.ReviveScreenOpener?.Invoke();
         if (screen != null)
         {
             while (screen.IsOpen) yield return null;
@@ -330,7 +321,7 @@ public class Level : Component, ICoreGameLevel
     protected override void OnApplicationPause(bool paused)
     {
         if (!paused || Time.TimeScale <= 0f) return; // a screen that already stopped time stays the only one
-        PauseScreenOpener?.Invoke();
+        ScreenSlots.PauseScreenOpener?.Invoke();
     }
 
     // ---- the run state's view of the level ----

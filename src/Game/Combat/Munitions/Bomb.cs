@@ -12,7 +12,7 @@ namespace Skyrift.Combat.Munitions;
 public class Bomb : Component
 {
     public static Bomb Instance { get; private set; }
-    static bool staticsRegistered;
+    static Bomb() => StaticReset.Register(() => Instance = null);
 
     public event CoreDelegate OnBombsCountChange;
     /// <summary>Scene-bound reactions (a screen flash, a shake).</summary>
@@ -41,11 +41,6 @@ public class Bomb : Component
 
     protected override void Awake()
     {
-        if (!staticsRegistered)
-        {
-            staticsRegistered = true;
-            StaticReset.Register(() => Instance = null);
-        }
         Instance = this;
     }
 

@@ -17,7 +17,8 @@ public class PerkManager : IPerkManager, IPerkBlueprintSource
 
     static readonly List<(string Id, PerkConfigBase Config)> perkConfigObjects = new();
     static readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
-    static bool definitionsLoaded, staticsRegistered;
+    static bool definitionsLoaded;
+    static PerkManager() => StaticReset.Register(ResetStatics);
 
     readonly List<PerkBase> perks = new();
 
@@ -34,11 +35,6 @@ public class PerkManager : IPerkManager, IPerkBlueprintSource
 
     static void LoadDefinitions()
     {
-        if (!staticsRegistered)
-        {
-            staticsRegistered = true;
-            StaticReset.Register(ResetStatics);
-        }
         if (definitionsLoaded) return;
         definitionsLoaded = true;
         foreach (var config in DefinitionSource() ?? Array.Empty<PerkConfigBase>())

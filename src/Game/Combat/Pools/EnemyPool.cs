@@ -16,7 +16,7 @@ public class EnemyPool : PoolBase
     public const string HolderName = "----- Pooled Adversaries -----";
 
     public static EnemyPool Instance { get; private set; }
-    static bool staticsRegistered;
+    static EnemyPool() => StaticReset.Register(() => Instance = null);
 
     /// <summary>Raised whenever the number of active enemies drops to 0 after a despawn.</summary>
     public event Action OnAllEnemiesDespawned;
@@ -39,11 +39,6 @@ public class EnemyPool : PoolBase
 
     protected override void Awake()
     {
-        if (!staticsRegistered)
-        {
-            staticsRegistered = true;
-            StaticReset.Register(() => Instance = null);
-        }
         Validate();
         Instance = this;
         // Clones woken while pooling must not enter the in-game registry.

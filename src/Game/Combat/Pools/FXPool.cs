@@ -16,7 +16,7 @@ public class FXPool : PoolBase
     public const int DefaultPoolLimit = 50;
 
     public static FXPool Instance { get; private set; }
-    static bool staticsRegistered;
+    static FXPool() => StaticReset.Register(() => Instance = null);
 
     public int poolLimit = DefaultPoolLimit;
     public readonly List<IMunitionWeapon> playerMunitionWeapons = new();
@@ -34,11 +34,6 @@ public class FXPool : PoolBase
 
     protected override void Awake()
     {
-        if (!staticsRegistered)
-        {
-            staticsRegistered = true;
-            StaticReset.Register(() => Instance = null);
-        }
         Validate();
         Instance = this;
         Initializer.Subscribe(Pool, 3);

@@ -10,7 +10,7 @@ namespace Skyrift.Combat.Pools;
 public abstract class MunitionPool<T> : PoolBase where T : MunitionPool<T>
 {
     public static T Instance { get; private set; }
-    static bool staticsRegistered;
+    static MunitionPool() => StaticReset.Register(() => Instance = null);
 
     public readonly List<IMunitionWeapon> WeaponsMunition = new();
 
@@ -22,11 +22,6 @@ public abstract class MunitionPool<T> : PoolBase where T : MunitionPool<T>
 
     protected virtual void Initialize()
     {
-        if (!staticsRegistered)
-        {
-            staticsRegistered = true;
-            StaticReset.Register(() => Instance = null);
-        }
         Instance = (T)this;
         Initializer.Subscribe(Pool, 2);
     }

@@ -11,17 +11,12 @@ public class PickupPool : PoolBase
     public const string HolderName = "----- Pooled Pickups -----";
 
     public static PickupPool Instance { get; private set; }
-    static bool staticsRegistered;
+    static PickupPool() => StaticReset.Register(() => Instance = null);
 
     public override int Layer => ProjectLayers.Pickups;
 
     protected override void Awake()
     {
-        if (!staticsRegistered)
-        {
-            staticsRegistered = true;
-            StaticReset.Register(() => Instance = null);
-        }
         Instance = this;
         Initializer.Subscribe(Pool, 2);
     }

@@ -15,7 +15,7 @@ namespace Skyrift.Combat.Waves;
 public abstract class Spawner<T> : Component, IEnemyPoolContent where T : Spawner<T>
 {
     public static T Instance { get; private set; }
-    static bool staticsRegistered;
+    static Spawner() => StaticReset.Register(() => Instance = null);
 
     /// <summary>Seconds before the first wave.</summary>
     public float wavesStartTime = 2f;
@@ -62,11 +62,6 @@ public abstract class Spawner<T> : Component, IEnemyPoolContent where T : Spawne
 
     protected override void Awake()
     {
-        if (!staticsRegistered)
-        {
-            staticsRegistered = true;
-            StaticReset.Register(() => Instance = null);
-        }
         endLevelHandler = EndLevel;
         Initialize();
     }

@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine.Diagnostics;
-using Engine.Scenes;
 using Skyrift.Combat.LevelFlow;
 using Skyrift.Combat.Perks;
 using Skyrift.Save;
@@ -10,32 +9,30 @@ namespace Skyrift.Combat.Waves;
 /// <summary>
 /// The presentation a wave break and a boss wave wait for: the in-run tutorial's wave-cleared step, the
 /// experience bar catching up, the tough-enemy warning and the perk choice. Each is a routine the spawner
-/// runs to its end. Until the run screens replace them, each answers at once: the bar's catch-up hands the
-/// level's experience to the run's level model, and the perk choice takes every queued level (and the angel
-/// crate) as answered without a perk, logging each.
+/// runs to its end, taken from the level's <see cref="RunScreenSlots"/>. Until the run screens fill them (or
+/// with no level), each answers at once: the bar's catch-up hands the level's experience to the run's level
+/// model, and the perk choice takes every queued level (and the angel crate) as answered without a perk,
+/// logging each.
 /// </summary>
 public static class WaveBreakScreens
 {
+    static RunScreenSlots Slots => Level.Instance?.ScreenSlots;
+
     /// <summary>The tutorial's wave-cleared step.</summary>
-    public static Func<IEnumerator> TutorialWaveCleared = Nothing;
+    public static IEnumerator TutorialWaveCleared() => Slots is { } slots ? slots.TutorialWaveCleared() : Nothing();
+
     /// <summary>Waits until the experience bar has caught up; a cancelled token makes it jump to its end.</summary>
-    public static Func<CancellationToken, IEnumerator> WaitForXpBar = CatchUpXpAtOnce;
+    public static IEnumerator WaitForXpBar(CancellationToken skip) => Slots is { } slots ? slots.WaitForXpBar(skip) : CatchUpXpAtOnce(skip);
+
     /// <summary>Announces a boss wave.</summary>
-    public static Func<IEnumerator> ShowToughEnemyWarning = Nothing;
-    /// <summary>PerkSelectionView.OpenIfNeededAndYieldClose(waveIndex, source, showPauseIfNoPerks).</summary>
-    public static Func<int, PerkSelectionSource, bool, IEnumerator> OpenPerkSelection = AnswerAtOnce;
+    public static IEnumerator ShowToughEnemyWarning() => Slots is { } slots ? slots.ShowToughEnemyWarning() : Nothing();
 
-    static WaveBreakScreens() => StaticReset.Register(Reset);
+    /// <summary>The perk choice of a wave break (or of a resumed run, which shows the pause screen when no choice is due).</summary>
+    public static IEnumerator OpenPerkSelection(int waveIndex, PerkSelectionSource source, bool showPauseIfNoPerks)
+        => Slots is { } slots ? slots.OpenPerkSelection(waveIndex, source, showPauseIfNoPerks) : AnswerAtOnce(waveIndex, source, showPauseIfNoPerks);
 
-    public static void Reset()
-    {
-        TutorialWaveCleared = Nothing;
-        WaitForXpBar = CatchUpXpAtOnce;
-        ShowToughEnemyWarning = Nothing;
-        OpenPerkSelection = AnswerAtOnce;
-    }
-
-    static IEnumerator Nothing()
+    /// <summary>A step that has nothing to show.</summary>
+    public static IEnumerator Nothing()
     {
         yield break;
     }

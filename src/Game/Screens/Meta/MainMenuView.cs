@@ -6,7 +6,6 @@ using Engine.Routines;
 using Engine.Scenes;
 using Engine.UI;
 using Skyrift.Audio;
-using Skyrift.Autopilot;
 using Skyrift.Boot;
 using Skyrift.Boot.Environments;
 using Skyrift.Config;
@@ -59,7 +58,6 @@ public partial class MainMenuView : ViewBase
         for (int i = 0; i < worldNodes.Count; i++) worldNodes[i].mainMenu = this;
         if (playButton != null) playButton.OnClick += OnPlay;
         loadCoreGame = LoadCoreGame;
-        if (ScreenAutoplay.Enabled) Skyrift.Autopilot.MetaPilot.EnsureInstalled();
     }
 
     protected override void OnOpen()

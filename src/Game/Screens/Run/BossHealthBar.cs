@@ -14,7 +14,7 @@ public class BossHealthBar : BindingProvider
     public BoundValue<bool> IsActive { get; } = new();
 
     static BossHealthBar current;
-    static bool registered;
+    static BossHealthBar() => StaticReset.Register(() => current = null);
 
     /// <summary>True while the run's boss bar shows (read by the experience bar and the agents' health bars).</summary>
     public static bool IsShowing => current != null && !current.IsDestroyed && current.IsActive.Value;
@@ -25,7 +25,6 @@ public class BossHealthBar : BindingProvider
     protected override void Awake()
     {
         base.Awake();
-        if (!registered) { registered = true; StaticReset.Register(() => current = null); }
         current = this;
     }
 

@@ -1,10 +1,8 @@
 using System.Globalization;
 using Engine.Routines;
 using Skyrift.Audio;
-using Skyrift.Autopilot;
 using Skyrift.Boot;
 using Skyrift.Combat.LevelFlow;
-using Skyrift.Run;
 using Skyrift.Save;
 using Skyrift.Views;
 
@@ -32,10 +30,17 @@ public class EndCoreGameView : ViewBase
     protected override void Awake()
     {
         base.Awake();
-        CoreGameModelProxy.RunEnded += OnRunEnded;
+        RunScreenSlots.Attach(FillSlots);
     }
 
-    protected override void OnDestroy() => CoreGameModelProxy.RunEnded -= OnRunEnded;
+    void FillSlots(RunScreenSlots slots) => slots.RunEnded += OnRunEnded;
+
+    protected override void OnDestroy()
+    {
+        RunScreenSlots.Detach(FillSlots);
+        var slots = Level.Instance?.ScreenSlots;
+        if (slots != null) slots.RunEnded -= OnRunEnded;
+    }
 
     void OnRunEnded(CoreGameModel run) => ViewManager.Instance?.OpenView<EndCoreGameView>();
 
@@ -75,10 +80,5 @@ public class EndCoreGameView : ViewBase
         Close();
         try { await TransitionHelpers.BackToMetaAsync(); }
         finally { TimeManager.UnPause(); }
-    }
-
-    protected override void Update()
-    {
-        if (ScreenAutoplay.Enabled) Clicked();
     }
 }

@@ -31,18 +31,26 @@ public class Hud : SingletonBehaviour<Hud>
     protected override void Awake()
     {
         if (pauseButton != null) pauseButton.OnClick += OpenPauseView;
-        Level.PauseScreenOpener = OpenPauseViewDuringPlay;
-        Level.ReviveScreenOpener = ReviveView.TryOpen;
-        if (XpBar != null) WaveBreakScreens.WaitForXpBar = XpBar.WaitForAnimation;
-        if (ToughEnemyWarning != null) WaveBreakScreens.ShowToughEnemyWarning = ToughEnemyWarning.Show;
+        RunScreenSlots.Attach(FillSlots);
+    }
+
+    void FillSlots(RunScreenSlots slots)
+    {
+        slots.PauseScreenOpener = OpenPauseViewDuringPlay;
+        slots.ReviveScreenOpener = ReviveView.TryOpen;
+        if (XpBar != null) slots.WaitForXpBar = XpBar.WaitForAnimation;
+        if (ToughEnemyWarning != null) slots.ShowToughEnemyWarning = ToughEnemyWarning.Show;
     }
 
     protected override void OnDestroy()
     {
-        Level.PauseScreenOpener = null;
-        Level.ReviveScreenOpener = null;
-        WaveBreakScreens.WaitForXpBar = WaveBreakScreens.CatchUpXpAtOnce;
-        WaveBreakScreens.ShowToughEnemyWarning = () => null;
+        RunScreenSlots.Detach(FillSlots);
+        var slots = Level.Instance?.ScreenSlots;
+        if (slots == null) return;
+        slots.PauseScreenOpener = null;
+        slots.ReviveScreenOpener = null;
+        slots.WaitForXpBar = WaveBreakScreens.CatchUpXpAtOnce;
+        slots.ShowToughEnemyWarning = WaveBreakScreens.Nothing;
     }
 
     /// <summary>Opens the pause screen (the HUD's pause button).</summary>

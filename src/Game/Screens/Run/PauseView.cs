@@ -1,6 +1,5 @@
 using Engine.Routines;
 using Engine.Scenes;
-using Skyrift.Autopilot;
 using Skyrift.Boot;
 using Skyrift.Combat.LevelFlow;
 using Skyrift.Combat.Perks;
@@ -60,10 +59,5 @@ public class PauseView : ViewBase
         PlayerModel.Instance?.CoreGameModel?.AbandonCoreGame();
         try { await TransitionHelpers.BackToMetaAsync(); }
         finally { TimeManager.UnPause(); }
-    }
-
-    protected override void Update()
-    {
-        if (ScreenAutoplay.Enabled) ContinueClicked();
     }
 }

@@ -5,13 +5,11 @@ using Engine.Diagnostics;
 using Engine.Routines;
 using Engine.Scenes;
 using Skyrift.Audio;
-using Skyrift.Autopilot;
 using Skyrift.Combat.LevelFlow;
 using Skyrift.Combat.Perks;
 using Skyrift.Combat.Pools;
 using Skyrift.Combat.Waves;
 using Skyrift.Config;
-using Skyrift.Run;
 using Skyrift.Save;
 using Skyrift.Views;
 
@@ -48,28 +46,38 @@ public class PerkSelectionView : ViewBase
     int waveIndex;
     bool picking;
     double openedAt;
-    /// <summary>Real seconds the pilot looks at the offers before it takes the first.</summary>
-    public const float AutoPickDelay = 0.5f;
     static readonly List<PerkData> scratch = new();
 
     public IReadOnlyList<PerkSelectionItem> Items => items;
     public PerkSelectionSource Source => source;
     public int WaveIndex => waveIndex;
+    /// <summary>A card has been picked and the choice is closing; further taps do nothing.</summary>
+    public bool IsPicking => picking;
+    /// <summary>Real time at which this opening of the choice began.</summary>
+    public double OpenedAt => openedAt;
 
     static CoreGameModel Run => PlayerModel.Instance?.CoreGameModel;
 
     protected override void Awake()
     {
         base.Awake();
-        CoreGameModelProxy.StartPerkRequested += OnStartPerkRequested;
-        WaveBreakScreens.OpenPerkSelection = OpenIfNeededAndYieldClose;
+        RunScreenSlots.Attach(FillSlots);
+    }
+
+    void FillSlots(RunScreenSlots slots)
+    {
+        slots.StartPerkRequested += OnStartPerkRequested;
+        slots.OpenPerkSelection = OpenIfNeededAndYieldClose;
     }
 
     protected override void OnDestroy()
     {
-        CoreGameModelProxy.StartPerkRequested -= OnStartPerkRequested;
-        if (WaveBreakScreens.OpenPerkSelection == (Func<int, PerkSelectionSource, bool, IEnumerator>)OpenIfNeededAndYieldClose)
-            WaveBreakScreens.OpenPerkSelection = WaveBreakScreens.AnswerAtOnce;
+        RunScreenSlots.Detach(FillSlots);
+        var slots = Level.Instance?.ScreenSlots;
+        if (slots == null) return;
+        slots.StartPerkRequested -= OnStartPerkRequested;
+        if (slots.OpenPerkSelection == (Func<int, PerkSelectionSource, bool, IEnumerator>)OpenIfNeededAndYieldClose)
+            slots.OpenPerkSelection = WaveBreakScreens.AnswerAtOnce;
     }
 
     void OnStartPerkRequested(CoreGameModel run)
@@ -276,17 +284,5 @@ public class PerkSelectionView : ViewBase
         for (int i = 0; i < items.Count; i++) if (items[i].IsFilled) return;
         Log.Info("PerkSelectionView: nothing to offer (wave list entry " + waveIndex + "); the choice was left without a perk.");
         Close();
-    }
-
-    protected override void Update()
-    {
-        if (!ScreenAutoplay.Enabled || picking || Time.RealTimeDouble < openedAt + AutoPickDelay) return;
-        for (int i = 0; i < items.Count; i++)
-        {
-            if (!items[i].HasCallback) continue;
-            items[i].OnClick();
-            return;
-        }
-        ContinueWithoutPerk();
     }
 }

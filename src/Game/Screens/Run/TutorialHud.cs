@@ -2,7 +2,6 @@ using System.Collections;
 using Engine;
 using Engine.Scenes;
 using Engine.UI;
-using Skyrift.Autopilot;
 using Skyrift.Combat.Controls;
 using Skyrift.Combat.LevelFlow;
 using Skyrift.Combat.Waves;
@@ -24,9 +23,6 @@ public class TutorialHud : BindingProvider
         Goal = 1,
     }
 
-    /// <summary>Real seconds the pilot reads a panel before it touches the screen.</summary>
-    public const float AutoplayReadSeconds = 1.2f;
-
     public SceneObject overlay;
     /// <summary>One panel per phase, indexed by the phase's value.</summary>
     public List<SceneObject> phases = new();
@@ -40,6 +36,8 @@ public class TutorialHud : BindingProvider
 
     public Phase CurrentPhase => currentPhase;
     public bool IsShowingPanel => overlay != null && overlay.ActiveSelf;
+    /// <summary>Real time at which the current panel was shown.</summary>
+    public double ShownAt => shownAt;
 
     protected override void Awake()
     {
@@ -52,8 +50,7 @@ public class TutorialHud : BindingProvider
             phases[i].SetActive(false);
         }
         waveCleared = WaveCleared;
-        WaveBreakScreens.TutorialWaveCleared = waveCleared;
-        if (ScreenAutoplay.Enabled) Skyrift.Autopilot.MetaPilot.EnsureInstalled();
+        RunScreenSlots.Attach(FillSlots);
         var player = PlayerModel.Instance;
         if (player == null || player.IsTutorialCompleted)
         {
@@ -63,14 +60,13 @@ public class TutorialHud : BindingProvider
         ShowPhase(Phase.Controls);
     }
 
+    void FillSlots(RunScreenSlots slots) => slots.TutorialWaveCleared = waveCleared;
+
     protected override void OnDestroy()
     {
-        if (WaveBreakScreens.TutorialWaveCleared == waveCleared) WaveBreakScreens.TutorialWaveCleared = NothingToTeach;
-    }
-
-    static IEnumerator NothingToTeach()
-    {
-        yield break;
+        RunScreenSlots.Detach(FillSlots);
+        var slots = Level.Instance?.ScreenSlots;
+        if (slots != null && slots.TutorialWaveCleared == waveCleared) slots.TutorialWaveCleared = WaveBreakScreens.Nothing;
     }
 
     public void ShowPhase(Phase phase)
@@ -129,12 +125,4 @@ public class TutorialHud : BindingProvider
 
     /// <summary>An animation event target that does nothing.</summary>
     public void OnExitAnimationComplete() { }
-
-    /// <summary>The pilot's touch, once a panel has been up long enough to be seen.</summary>
-    public bool AutoplayTouch()
-    {
-        if (!IsShowingPanel || Time.RealTimeDouble < shownAt + AutoplayReadSeconds) return false;
-        OnTouch();
-        return true;
-    }
 }

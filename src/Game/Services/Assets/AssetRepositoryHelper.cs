@@ -9,7 +9,8 @@ public static class AssetRepositoryHelper
 {
     public const string IconPrefix = "Icon_", PerkPrefix = "Perk_", TalentPrefix = "Talent_";
 
-    static bool warnedSprites, warnedBlueprints, registered;
+    static bool warnedSprites, warnedBlueprints;
+    static AssetRepositoryHelper() => StaticReset.Register(() => warnedSprites = warnedBlueprints = false);
 
     /// <summary>A HUD icon: "Icon_" + id (the wave counter's "Angel", "boss", "EnemiesLeft").</summary>
     public static Sprite GetIcon(string id) => Sprites()?.Get(IconPrefix + id);
@@ -47,7 +48,6 @@ public static class AssetRepositoryHelper
     {
         if (warned) return;
         warned = true;
-        if (!registered) { registered = true; StaticReset.Register(() => warnedSprites = warnedBlueprints = false); }
         Log.Warning("AssetRepositoryHelper: there is no " + name + " in the loaded scenes; its assets come back empty.");
     }
 }

@@ -21,20 +21,12 @@ public interface IVibrationService
 public static class VibrationService
 {
     static IVibrationService current;
-    static bool registered;
+    static VibrationService() => StaticReset.Register(() => current = null);
 
     public static IVibrationService Current
     {
         get => current;
-        set
-        {
-            if (!registered)
-            {
-                registered = true;
-                StaticReset.Register(() => current = null);
-            }
-            current = value;
-        }
+        set => current = value;
     }
 
     public static void Vibrate(VibrateType type) => current?.Vibrate(type);

@@ -15,7 +15,7 @@ public static class Vibrator
     public const int WeakMilliseconds = 50, StrongMilliseconds = 100;
 
     static DesktopVibration service;
-    static bool registered;
+    static Vibrator() => StaticReset.Register(() => service = null);
 
     /// <summary>The vibration service of this process (made on first use, fresh for every host).</summary>
     public static DesktopVibration Service
@@ -24,7 +24,6 @@ public static class Vibrator
         {
             if (service == null)
             {
-                if (!registered) { registered = true; StaticReset.Register(() => service = null); }
                 service = new DesktopVibration();
             }
             return service;
