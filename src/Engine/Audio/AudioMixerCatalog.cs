@@ -12,13 +12,12 @@ public static class AudioMixerCatalog
     public static string PathOf(AudioMixer mixer) => "Audio/Mixers/" + mixer.Name;
 
     static readonly Dictionary<string, AudioMixer> mixers = new(StringComparer.Ordinal);
-    static bool registered;
+    static AudioMixerCatalog() => StaticReset.Register(Clear);
 
     /// <summary>Adds a mixer at a path; null removes whatever is there.</summary>
     public static void Register(string path, AudioMixer? mixer)
     {
         if (string.IsNullOrEmpty(path)) throw new ArgumentException("A mixer needs a path.", nameof(path));
-        if (!registered) { registered = true; StaticReset.Register(Clear); }
         if (mixer == null) mixers.Remove(path); else mixers[path] = mixer;
     }
 

@@ -46,17 +46,7 @@ public abstract class SingletonBehaviour<T> : Component where T : SingletonBehav
 public abstract class Singleton<T> where T : class, new()
 {
     static T? instance;
-    public static T Instance
-    {
-        get
-        {
-            if (instance == null)
-            {
-                instance = new T();
-                StaticReset.Register(ResetInstance);
-            }
-            return instance;
-        }
-    }
-    static void ResetInstance() => instance = null;
+    static Singleton() => StaticReset.Register(() => instance = null);
+
+    public static T Instance => instance ??= new T();
 }

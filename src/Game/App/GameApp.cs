@@ -13,6 +13,7 @@ public static class GameApp
 {
     /// <summary>The options the process was started with (defaults when started from a test).</summary>
     public static LaunchOptions Options { get; private set; } = new();
+    static GameApp() => StaticReset.Register(ResetOptions);
 
     /// <summary>The scene loaded when the game starts.</summary>
     public static string FirstScene => GameScenes.ProtoLoader;
@@ -21,7 +22,6 @@ public static class GameApp
     public static void Configure(LaunchOptions options)
     {
         Options = options ?? new LaunchOptions();
-        StaticReset.Register(ResetOptions);
         SceneCatalog.Register(DemoScene.Name, DemoScene.Build);
         GameScenes.Register(Options);
         Skyrift.Autopilot.AutoplaySession.Install(Options.Autoplay, Options.QuitAfterRun);
