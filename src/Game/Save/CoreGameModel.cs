@@ -8,6 +8,8 @@ using Skyrift.Config;
 using Skyrift.Run;
 using Skyrift.Telemetry;
 
+#nullable enable
+
 namespace Skyrift.Save;
 
 /// <summary>
@@ -37,9 +39,10 @@ public class CoreGameModel
     [JsonIgnore] public int CurrentXp { get; set; }
     [JsonIgnore] public int CurrentCoins { get; set; }
     [JsonIgnore] public AgentStats BaseStats { get; private set; } = new();
-    [JsonIgnore] public WorldData WorldData { get; private set; }
+    /// <summary>The world's record; null until the run is started or restored.</summary>
+    [JsonIgnore] public WorldData? WorldData { get; private set; }
 
-    IPerkManager perkManager;
+    IPerkManager? perkManager;
     [JsonIgnore]
     public IPerkManager PerkManager
     {
@@ -48,7 +51,7 @@ public class CoreGameModel
     }
 
     /// <summary>The player this run belongs to; set when the run is given to a player model.</summary>
-    [JsonIgnore] public PlayerModel Player { get; internal set; }
+    [JsonIgnore] public PlayerModel? Player { get; internal set; }
 
     PlayerModel Owner => Player ?? PlayerModel.Instance
         ?? throw new InvalidOperationException("CoreGameModel: the run has no player model.");
@@ -92,7 +95,7 @@ public class CoreGameModel
         var talents = ProtoData.Loaded.Talents;
         foreach (var id in Owner.Talents)
         {
-            TalentData talent = null;
+            TalentData? talent = null;
             for (int i = 0; i < talents.Count; i++)
                 if (talents[i].Id == id) { talent = talents[i]; break; }
             if (talent == null) throw new KeyNotFoundException("CoreGameModel: no Talents record for owned talent '" + id + "'.");
@@ -175,7 +178,7 @@ public class CoreGameModel
         CoreGameLevel.CanCollectRewardForLevels ??= new();
     }
 
-    static WorldData FindWorld(int world)
+    static WorldData? FindWorld(int world)
     {
         var worlds = ProtoData.Loaded.Worlds;
         for (int i = 0; i < worlds.Count; i++)
