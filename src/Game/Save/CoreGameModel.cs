@@ -121,8 +121,10 @@ public class CoreGameModel
     {
         if (PerkManager.AddPerk(perkData, player))
         {
-            PerkAmounts.TryGetValue(perkData.Id, out var count);
-            PerkAmounts[perkData.Id] = count + 1;
+            // Taken perks are counted by id; one without could not be restored with the run.
+            var id = perkData.Id ?? throw new ArgumentException("CoreGameModel: the perk '" + perkData.Name + "' has no Id.", nameof(perkData));
+            PerkAmounts.TryGetValue(id, out var count);
+            PerkAmounts[id] = count + 1;
         }
         // A new seed after every pick, taken or refused, so the next offer differs but a restart repeats it.
         PerkSeed = NewSeed();
@@ -163,7 +165,7 @@ public class CoreGameModel
         int perWave = FindWorld(World)?.SoftRewardPerWave ?? 0;
         int reward = ValidatedCoins + perWave * WavesCleared;
         var player = Owner;
-        if (player.Talents.Contains(config.TalentSequence[0].Id)) return reward;
+        if (player.TalentAmount(config.TalentSequence[0].Id) > 0) return reward;
         int required = config.TalentCosts[0].Cost + config.TalentCosts[1].Cost;
         if (reward < required && player.Resources[ResourceType.Soft] < required) return required;
         return reward;

@@ -103,7 +103,7 @@ public class PlayerModel
         return costs[Math.Min(Talents.Count, costs.Count - 1)].Cost;
     }
 
-    public int TalentAmount(string id)
+    public int TalentAmount(string? id)
     {
         int count = 0;
         for (int i = 0; i < Talents.Count; i++)
