@@ -17,7 +17,7 @@ public static class JsonSerialization
     public static string SerializeObject(object? obj, Formatting formatting = Formatting.None)
         => JsonConvert.SerializeObject(obj, formatting, settings);
 
-    /// <summary>The value the text holds; the type's default when the text is JSON null.</summary>
+    /// <summary>The value the text holds; null when it is JSON null or blank (a JsonException for a type that cannot be null).</summary>
     public static T? DeserializeObject<T>(string text) => JsonConvert.DeserializeObject<T>(text, settings);
 
     public static object? DeserializeObject(string text, Type type) => JsonConvert.DeserializeObject(text, type, settings);
