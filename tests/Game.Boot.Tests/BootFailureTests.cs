@@ -19,6 +19,9 @@ public class BootFailureTests
     [InlineData("EnvironmentConfigurations", "{ \"Configurations\": [ ", "No environment configurations")]
     [InlineData("EnvironmentConfigurations", "", "No environment configurations")]
     [InlineData("EnvironmentConfigurations", "{ \"Configurations\": [] }", "No environment configurations")]
+    [InlineData("EnvironmentConfigurations", "{ \"Configurations\": null }", "No environment configurations")]
+    [InlineData("EnvironmentConfigurations", "{ \"Configurations\": [ null ] }", "none named \"develop\"")]
+    [InlineData("EnvironmentConfigurations", "{ \"Configurations\": [ {\"Name\": \"develop\", \"FirstScene\": null} ] }", "first scene \"\"")]
     [InlineData("EnvironmentConfigurations", "{ \"Configurations\": [ {\"Name\": \"qa\", \"FirstScene\": \"Boot\"} ] }", "none named \"develop\"")]
     [InlineData("EnvironmentConfigurations", "{ \"Configurations\": [ {\"Name\": \"develop\", \"FirstScene\": \"Menu\"} ] }", "first scene \"Menu\"")]
     public void ABrokenBuiltInResourceStopsTheBootWithOneClearError(string resource, string text, string expected)

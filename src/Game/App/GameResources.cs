@@ -1,5 +1,7 @@
 using Engine.Storage;
 
+#nullable enable
+
 namespace Skyrift.App;
 
 /// <summary>Makes the game's embedded data files (Content/Data/*.json) loadable by name.</summary>

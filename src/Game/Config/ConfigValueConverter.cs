@@ -1,4 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+
+#nullable enable
 
 namespace Skyrift.Config;
 
@@ -11,9 +14,12 @@ public static class ConfigValueConverter
     const NumberStyles IntegerStyle = NumberStyles.Integer;
     const NumberStyles FloatStyle = NumberStyles.Float;
 
-    public static T Convert<T>(string text) => (T)Convert(text, typeof(T));
+    /// <summary>Null only for a missing text read as a string; any other missing value is a <see cref="FormatException"/>.</summary>
+    [return: NotNullIfNotNull(nameof(text))]
+    public static T? Convert<T>(string? text) => (T?)Convert(text, typeof(T));
 
-    public static object Convert(string text, Type type)
+    [return: NotNullIfNotNull(nameof(text))]
+    public static object? Convert(string? text, Type type)
     {
         var inv = CultureInfo.InvariantCulture;
         if (type == typeof(string)) return text;
@@ -35,7 +41,8 @@ public static class ConfigValueConverter
     }
 
     /// <summary>Converts an already typed number (a quotient, a property value) to the field's type.</summary>
-    public static object ConvertValue(object value, Type type)
+    [return: NotNullIfNotNull(nameof(value))]
+    public static object? ConvertValue(object? value, Type type)
     {
         if (value == null || type.IsInstanceOfType(value)) return value;
         if (value is string s) return Convert(s, type);

@@ -1,6 +1,8 @@
 using Newtonsoft.Json;
 using Skyrift.Run;
 
+#nullable enable
+
 namespace Skyrift.Config;
 
 /// <summary>One row of the run's XP table: the cumulative XP at which <see cref="Level"/> is complete.</summary>

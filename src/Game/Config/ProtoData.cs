@@ -1,7 +1,8 @@
-using System.Globalization;
 using System.Reflection;
 using System.Runtime.Serialization;
 using Engine.Diagnostics;
+
+#nullable enable
 
 namespace Skyrift.Config;
 
@@ -37,13 +38,14 @@ public class ProtoData
     }
 
     /// <summary>The loaded store, or null before the load.</summary>
-    public static ProtoData Instance => ProtoDataLoader.Instance.ProtoData;
+    public static ProtoData? Instance => ProtoDataLoader.Instance.ProtoData;
 
     /// <summary>The loaded store; fails clearly when model code runs before the configuration is loaded.</summary>
     public static ProtoData Loaded
         => Instance ?? throw new InvalidOperationException("ProtoData: the configuration store has not been loaded yet.");
 
-    public T GetConfig<T>(string id, T defaultValue)
+    /// <summary>The setting, or <paramref name="defaultValue"/> when there is none; null only for a string setting stored without a value.</summary>
+    public T? GetConfig<T>(string id, T defaultValue)
     {
         var item = FindItem(id);
         return item == null ? defaultValue : ConfigValueConverter.Convert<T>(item.Value);
@@ -53,7 +55,7 @@ public class ProtoData
     /// A ';'-separated setting as an array, cached by id for the store's life. <paramref name="defaultValue"/> is
     /// in the stored text form; null is returned (and nothing cached) when there is neither a setting nor a default.
     /// </summary>
-    public T[] GetConfigArray<T>(string id, string defaultValue = null)
+    public T[]? GetConfigArray<T>(string id, string? defaultValue = null)
     {
         if (arrayCache.TryGetValue(id, out var cached))
         {
@@ -61,7 +63,7 @@ public class ProtoData
             throw new InvalidCastException($"ProtoData: the setting '{id}' was already read as {cached.GetType().Name}, not {typeof(T).Name}[].");
         }
         var item = FindItem(id);
-        string text;
+        string? text;
         if (item != null) text = item.Value;
         else if (string.IsNullOrEmpty(defaultValue)) return null;
         else text = defaultValue;
@@ -80,7 +82,7 @@ public class ProtoData
         throw new KeyNotFoundException("Perk not found " + perkId);
     }
 
-    ConfigItem FindItem(string id)
+    ConfigItem? FindItem(string id)
     {
         var items = ConfigItems;
         for (int i = 0; i < items.Count; i++)
@@ -94,9 +96,9 @@ public class ProtoData
     public void FillObjectFromConfig(object o) => Fill(o, o.GetType(), null, usePrefixOverride: false);
 
     /// <summary>The same over the fields of <paramref name="t"/>, with <paramref name="prefix"/> instead of each attribute's.</summary>
-    public void FillObjectFromConfig(object o, Type t, string prefix) => Fill(o, t, prefix, usePrefixOverride: true);
+    public void FillObjectFromConfig(object o, Type t, string? prefix) => Fill(o, t, prefix, usePrefixOverride: true);
 
-    void Fill(object o, Type t, string prefixOverride, bool usePrefixOverride)
+    void Fill(object o, Type t, string? prefixOverride, bool usePrefixOverride)
     {
         foreach (var field in t.GetFields(FieldFlags))
         {
@@ -110,10 +112,11 @@ public class ProtoData
                 Log.Warning("No config value found for " + prefix + configName);
                 continue;
             }
-            object value;
+            object? value;
             if (attr.Accuracy > 1)
             {
-                var number = double.Parse(item.Value, NumberStyles.Float, CultureInfo.InvariantCulture);
+                // The converter's double: the same invariant parsing, and a missing value is a FormatException like any other.
+                var number = ConfigValueConverter.Convert<double>(item.Value);
                 value = ConfigValueConverter.ConvertValue(number / attr.Accuracy, field.FieldType);
             }
             else value = ConfigValueConverter.Convert(item.Value, field.FieldType);

@@ -2,6 +2,8 @@ using Engine.Scenes;
 using Skyrift.App;
 using Skyrift.Save;
 
+#nullable enable
+
 namespace Skyrift.Config;
 
 /// <summary>
@@ -12,7 +14,8 @@ public partial class ProtoDataLoader : Singleton<ProtoDataLoader>
 {
     public const string ResourceName = "ProtoData";
 
-    public ProtoData ProtoData { get; set; }
+    /// <summary>Null until a load (or a test) sets it.</summary>
+    public ProtoData? ProtoData { get; set; }
 
     public ProtoDataLoader() { OnCreated(); }
 

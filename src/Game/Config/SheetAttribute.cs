@@ -1,3 +1,5 @@
+#nullable enable
+
 namespace Skyrift.Config;
 
 /// <summary>Names the spreadsheet tab a configuration table is imported from.</summary>

@@ -2,22 +2,24 @@ using System.Globalization;
 using Newtonsoft.Json;
 using Skyrift.Combat.Stats;
 
+#nullable enable
+
 namespace Skyrift.Config;
 
 public class TalentData
 {
-    public string Id { get; set; }
-    public string Title { get; set; }
+    public string? Id { get; set; }
+    public string? Title { get; set; }
     /// <summary>Line format for each stat of the talent: {0} the stat's label, {1} its value.</summary>
-    public string Description { get; set; }
+    public string? Description { get; set; }
     public int MaxAmount { get; set; }
     /// <summary>StatType names separated by ';'.</summary>
-    public string StatModifierString { get; set; }
+    public string? StatModifierString { get; set; }
     /// <summary>Invariant-culture numbers separated by ';', one per entry of <see cref="StatModifierString"/>.</summary>
-    public string ValueString { get; set; }
+    public string? ValueString { get; set; }
 
-    StatType[] statTypes;
-    float[] values;
+    StatType[]? statTypes;
+    float[]? values;
 
     [JsonIgnore]
     public StatType[] StatTypes => statTypes ??= ParseStatTypes();

@@ -1,10 +1,12 @@
+#nullable enable
+
 namespace Skyrift.Config;
 
 public class WorldData
 {
     public int World { get; set; }
-    public string Name { get; set; }
-    public string Code { get; set; }
+    public string? Name { get; set; }
+    public string? Code { get; set; }
     /// <summary>Number of waves shown on the menu.</summary>
     public int Waves { get; set; }
     public int SoftRewardPerWave { get; set; }

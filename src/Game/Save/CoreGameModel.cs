@@ -8,6 +8,8 @@ using Skyrift.Config;
 using Skyrift.Run;
 using Skyrift.Telemetry;
 
+#nullable enable
+
 namespace Skyrift.Save;
 
 /// <summary>
@@ -37,9 +39,10 @@ public class CoreGameModel
     [JsonIgnore] public int CurrentXp { get; set; }
     [JsonIgnore] public int CurrentCoins { get; set; }
     [JsonIgnore] public AgentStats BaseStats { get; private set; } = new();
-    [JsonIgnore] public WorldData WorldData { get; private set; }
+    /// <summary>The world's record; null until the run is started or restored.</summary>
+    [JsonIgnore] public WorldData? WorldData { get; private set; }
 
-    IPerkManager perkManager;
+    IPerkManager? perkManager;
     [JsonIgnore]
     public IPerkManager PerkManager
     {
@@ -48,7 +51,7 @@ public class CoreGameModel
     }
 
     /// <summary>The player this run belongs to; set when the run is given to a player model.</summary>
-    [JsonIgnore] public PlayerModel Player { get; internal set; }
+    [JsonIgnore] public PlayerModel? Player { get; internal set; }
 
     PlayerModel Owner => Player ?? PlayerModel.Instance
         ?? throw new InvalidOperationException("CoreGameModel: the run has no player model.");
@@ -92,7 +95,7 @@ public class CoreGameModel
         var talents = ProtoData.Loaded.Talents;
         foreach (var id in Owner.Talents)
         {
-            TalentData talent = null;
+            TalentData? talent = null;
             for (int i = 0; i < talents.Count; i++)
                 if (talents[i].Id == id) { talent = talents[i]; break; }
             if (talent == null) throw new KeyNotFoundException("CoreGameModel: no Talents record for owned talent '" + id + "'.");
@@ -118,8 +121,10 @@ public class CoreGameModel
     {
         if (PerkManager.AddPerk(perkData, player))
         {
-            PerkAmounts.TryGetValue(perkData.Id, out var count);
-            PerkAmounts[perkData.Id] = count + 1;
+            // Taken perks are counted by id; one without could not be restored with the run.
+            var id = perkData.Id ?? throw new ArgumentException("CoreGameModel: the perk '" + perkData.Name + "' has no Id.", nameof(perkData));
+            PerkAmounts.TryGetValue(id, out var count);
+            PerkAmounts[id] = count + 1;
         }
         // A new seed after every pick, taken or refused, so the next offer differs but a restart repeats it.
         PerkSeed = NewSeed();
@@ -160,7 +165,7 @@ public class CoreGameModel
         int perWave = FindWorld(World)?.SoftRewardPerWave ?? 0;
         int reward = ValidatedCoins + perWave * WavesCleared;
         var player = Owner;
-        if (player.Talents.Contains(config.TalentSequence[0].Id)) return reward;
+        if (player.TalentAmount(config.TalentSequence[0].Id) > 0) return reward;
         int required = config.TalentCosts[0].Cost + config.TalentCosts[1].Cost;
         if (reward < required && player.Resources[ResourceType.Soft] < required) return required;
         return reward;
@@ -175,7 +180,7 @@ public class CoreGameModel
         CoreGameLevel.CanCollectRewardForLevels ??= new();
     }
 
-    static WorldData FindWorld(int world)
+    static WorldData? FindWorld(int world)
     {
         var worlds = ProtoData.Loaded.Worlds;
         for (int i = 0; i < worlds.Count; i++)

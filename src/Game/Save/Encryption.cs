@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 
+#nullable enable
+
 namespace Skyrift.Save;
 
 /// <summary>

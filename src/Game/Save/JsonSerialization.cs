@@ -1,6 +1,8 @@
 using Engine.Storage;
 using Newtonsoft.Json;
 
+#nullable enable
+
 namespace Skyrift.Save;
 
 /// <summary>
@@ -12,22 +14,23 @@ public static class JsonSerialization
 {
     static readonly JsonSerializerSettings settings = new JsonSerializerSettings();
 
-    public static string SerializeObject(object obj, Formatting formatting = Formatting.None)
+    public static string SerializeObject(object? obj, Formatting formatting = Formatting.None)
         => JsonConvert.SerializeObject(obj, formatting, settings);
 
-    public static T DeserializeObject<T>(string text) => JsonConvert.DeserializeObject<T>(text, settings);
+    /// <summary>The value the text holds; null when it is JSON null or blank (a JsonException for a type that cannot be null).</summary>
+    public static T? DeserializeObject<T>(string text) => JsonConvert.DeserializeObject<T>(text, settings);
 
-    public static object DeserializeObject(string text, Type type) => JsonConvert.DeserializeObject(text, type, settings);
+    public static object? DeserializeObject(string text, Type type) => JsonConvert.DeserializeObject(text, type, settings);
 
     /// <summary>Reads a built-in text resource; the type's empty value when there is no such resource.</summary>
-    public static T DeserializeObjectFromResources<T>(string path)
+    public static T? DeserializeObjectFromResources<T>(string path)
     {
         Skyrift.App.GameResources.EnsureRegistered();
         var text = BuiltInResources.LoadText(path);
         return text == null ? default : DeserializeObject<T>(text);
     }
 
-    public static object DeserializeObjectFromResources(string path, Type type)
+    public static object? DeserializeObjectFromResources(string path, Type type)
     {
         Skyrift.App.GameResources.EnsureRegistered();
         var text = BuiltInResources.LoadText(path);

@@ -2,6 +2,8 @@ using System.Runtime.Serialization;
 using Newtonsoft.Json;
 using Skyrift.Config;
 
+#nullable enable
+
 namespace Skyrift.Save;
 
 /// <summary>
@@ -12,11 +14,11 @@ public class PlayerModel
 {
     public const int MaxRunTimes = 5;
 
-    CoreGameModel coreGameModel;
+    CoreGameModel? coreGameModel;
 
-    /// <summary>The current run, from run start until the main menu settles it.</summary>
+    /// <summary>The current run, from run start until the main menu settles it; null between runs.</summary>
     [JsonProperty(Order = 1)]
-    public CoreGameModel CoreGameModel
+    public CoreGameModel? CoreGameModel
     {
         get => coreGameModel;
         set
@@ -44,7 +46,7 @@ public class PlayerModel
     [JsonIgnore] public bool PlayedOnce => Runs > 0;
 
     /// <summary>The model of the player-model manager, or null when there is none.</summary>
-    public static PlayerModel Instance => PlayerModelManager.Instance?.PlayerModel;
+    public static PlayerModel? Instance => PlayerModelManager.Instance?.PlayerModel;
 
     /// <summary>A new player: full energy with a recharge timer started now, world 1.</summary>
     public void InitializeNewPlayerModel()
@@ -101,7 +103,7 @@ public class PlayerModel
         return costs[Math.Min(Talents.Count, costs.Count - 1)].Cost;
     }
 
-    public int TalentAmount(string id)
+    public int TalentAmount(string? id)
     {
         int count = 0;
         for (int i = 0; i < Talents.Count; i++)

@@ -1,9 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Engine.Diagnostics;
 using Engine.Platform;
 using Engine.Scenes;
 using Engine.Storage;
 using Newtonsoft.Json;
+
+#nullable enable
 
 namespace Skyrift.Save;
 
@@ -25,19 +28,22 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
 
     static readonly UTF8Encoding utf8 = new UTF8Encoding(false, throwOnInvalidBytes: true);
 
-    string fileName;
-    string fileNameEncrypted;
-    Encryption encryption;
+    // Set by Initialize; null before it (or when it failed part-way), and the cipher is dropped on destroy.
+    string? fileName;
+    string? fileNameEncrypted;
+    Encryption? encryption;
 
-    public PlayerModel PlayerModel { get; set; }
+    /// <summary>The player's model; null before <see cref="Initialize"/> and after <see cref="Reset"/>.</summary>
+    public PlayerModel? PlayerModel { get; set; }
 
-    /// <summary>The encrypted save file (PlayerModel.bin in the data folder).</summary>
-    public string SaveFilePath => fileNameEncrypted;
+    /// <summary>The encrypted save file (PlayerModel.bin in the data folder); null before <see cref="Initialize"/>.</summary>
+    public string? SaveFilePath => fileNameEncrypted;
     public string BackupFilePath => fileNameEncrypted + BackupSuffix;
 
     protected override void Awake() => Initialize();
 
     /// <summary>Loads or creates the model. Called on creation; safe to call once more after a <see cref="Reset"/>.</summary>
+    [MemberNotNull(nameof(fileName), nameof(fileNameEncrypted), nameof(encryption))]
     public void Initialize()
     {
         encryption ??= new Encryption();
@@ -68,9 +74,11 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
         }
         catch (Exception e) when (IsUnreadable(e)) { failure = e; }
 
-        var keptAs = KeepAside(fileNameEncrypted);
+        // Only a file that exists can fail to read, so the path is set here.
+        var path = EncryptedFile;
+        var keptAs = KeepAside(path);
         var message = "PlayerModelManager: the save file could not be read (" + failure.GetType().Name + ": " + failure.Message
-            + "); it was kept as " + Path.GetFileName(keptAs ?? fileNameEncrypted);
+            + "); it was kept as " + Path.GetFileName(keptAs ?? path);
 
         var backup = BackupFilePath;
         if (File.Exists(backup))
@@ -78,9 +86,9 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
             try
             {
                 var backupBytes = File.ReadAllBytes(backup);
-                PlayerModel = Parse(Decode(encryption.Decrypt(backupBytes)));
+                PlayerModel = Parse(Decode(Cipher.Decrypt(backupBytes)));
                 // Put the good copy back in place at once: a crash before the next save must not find no save file.
-                AtomicFile.WriteAllBytes(fileNameEncrypted, backupBytes);
+                AtomicFile.WriteAllBytes(path, backupBytes);
                 Log.Error(message + " and the backup " + Path.GetFileName(backup) + " was loaded.");
                 return;
             }
@@ -94,10 +102,10 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
     }
 
     /// <summary>The decrypted JSON text of the save file, or null when there is no file.</summary>
-    public string ReadJsonFromDisk()
+    public string? ReadJsonFromDisk()
     {
         if (!File.Exists(fileNameEncrypted)) return null;
-        return Decode(encryption.Decrypt(File.ReadAllBytes(fileNameEncrypted)));
+        return Decode(Cipher.Decrypt(File.ReadAllBytes(fileNameEncrypted)));
     }
 
     /// <summary>Writes the whole model, encrypted, replacing the file atomically. Nothing happens without a model.</summary>
@@ -106,8 +114,8 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
         if (PlayerModel == null) return;
         PlayerModel.LastSaveTime = WallClock.UtcNow;
         var json = JsonSerialization.SerializeObject(PlayerModel, Formatting.None);
-        var bytes = encryption.Encrypt(utf8.GetBytes(json));
-        AtomicFile.WriteAllBytes(fileNameEncrypted, bytes, BackupFilePath);
+        var bytes = Cipher.Encrypt(utf8.GetBytes(json));
+        AtomicFile.WriteAllBytes(EncryptedFile, bytes, BackupFilePath);
     }
 
     /// <summary>Screens call this after changing the model.</summary>
@@ -133,6 +141,11 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
         encryption = null;
     }
 
+    // A destroyed manager has no cipher: failing here keeps its LoadJson from taking a good file for a damaged one.
+    Encryption Cipher => encryption ?? throw NotReady();
+    string EncryptedFile => fileNameEncrypted ?? throw NotReady();
+    static InvalidOperationException NotReady() => new("PlayerModelManager: used before Initialize or after it was destroyed.");
+
     static PlayerModel Parse(string text)
         => JsonSerialization.DeserializeObject<PlayerModel>(text)
            ?? throw new InvalidDataException("the file holds no player model");
@@ -145,7 +158,7 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
             or NullReferenceException or OverflowException or IOException or UnauthorizedAccessException;
 
     /// <summary>Moves an unreadable file to a free ".corrupt" name; returns that name, or null when it could not be moved.</summary>
-    static string KeepAside(string path)
+    static string? KeepAside(string path)
     {
         if (!File.Exists(path)) return null;
         var target = path + CorruptSuffix;

@@ -1,6 +1,8 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
 
+#nullable enable
+
 namespace Skyrift.Save;
 
 /// <summary>
@@ -11,7 +13,8 @@ public class ResourceItemModel
 {
     [JsonProperty("amount", Order = 1)] int amount;
 
-    [JsonProperty(Order = 2)] public TimerModel RechargingTimerModel { get; set; }
+    /// <summary>Null for a currency that does not recharge.</summary>
+    [JsonProperty(Order = 2)] public TimerModel? RechargingTimerModel { get; set; }
 
     [JsonProperty(Order = 3)]
     [JsonConverter(typeof(StringEnumConverter))]

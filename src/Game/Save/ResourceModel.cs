@@ -1,6 +1,8 @@
 using System.Runtime.Serialization;
 using Newtonsoft.Json;
 
+#nullable enable
+
 namespace Skyrift.Save;
 
 /// <summary>The player's currencies, one item per type, created on first use.</summary>
@@ -39,7 +41,7 @@ public class ResourceModel
     void AfterLoad(StreamingContext context)
     {
         resources ??= new();
-        List<ResourceType> empty = null;
+        List<ResourceType>? empty = null;
         foreach (var pair in resources)
         {
             if (pair.Value == null) (empty ??= new()).Add(pair.Key);

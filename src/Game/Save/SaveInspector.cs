@@ -4,6 +4,8 @@ using Engine.Storage;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
+#nullable enable
+
 namespace Skyrift.Save;
 
 /// <summary>The executable's --print-save: shows the decrypted JSON of the save file in the data folder.</summary>

@@ -1,5 +1,7 @@
 using System.Reflection;
 
+#nullable enable
+
 namespace Skyrift.Save;
 
 /// <summary>
@@ -14,7 +16,7 @@ public static class SaveKeyMaterial
     /// <summary>A fresh copy of the key material; fails when the build did not carry a valid one.</summary>
     public static byte[] Read()
     {
-        string hex = null;
+        string? hex = null;
         foreach (var attribute in typeof(SaveKeyMaterial).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
             if (attribute.Key == MetadataKey) { hex = attribute.Value; break; }
         if (string.IsNullOrWhiteSpace(hex))

@@ -1,6 +1,8 @@
 using Engine.Platform;
 using Newtonsoft.Json;
 
+#nullable enable
+
 namespace Skyrift.Save;
 
 /// <summary>

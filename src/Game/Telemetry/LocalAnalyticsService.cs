@@ -3,6 +3,8 @@ using Engine.Platform;
 using Engine.Storage;
 using Newtonsoft.Json;
 
+#nullable enable
+
 namespace Skyrift.Telemetry;
 
 /// <summary>
@@ -16,7 +18,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService
 
     readonly object gate = new();
     volatile bool collectionEnabled;
-    string userId;
+    string? userId; // while null, lines carry no user_id
 
     public TimeSpan SessionTimeout { get; private set; }
     public static string FilePath => DataFolder.Combine(FileName);
@@ -41,7 +43,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService
 
     public void SetAnalyticsCollectionEnabled(bool enabled) => collectionEnabled = enabled;
     public void SetSessionTimeoutDuration(TimeSpan timeout) => SessionTimeout = timeout;
-    public void SetUserId(string id) { lock (gate) userId = id; }
+    public void SetUserId(string? id) { lock (gate) userId = id; }
 
     public void LogEvent(string name) => LogEvent(name, Array.Empty<AnalyticsParameter>());
 

@@ -1,5 +1,7 @@
 using Engine.Storage;
 
+#nullable enable
+
 namespace Skyrift.Telemetry;
 
 /// <summary>The analytics user id: a random UUID made on the first boot and kept in the preferences.</summary>

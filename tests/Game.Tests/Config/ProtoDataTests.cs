@@ -200,6 +200,16 @@ public class ProtoDataTests
         Assert.True(scope.LogSink.Contains("No config value found for Missing", LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData(null, "1500")]
+    [InlineData("12", null)]   // the field read with an accuracy
+    public void FillObjectFromConfigFailsOnASettingWithoutAValue(string speed, string rate)
+    {
+        using var scope = new ModelTestScope(With(("Enemy.Speed", speed), ("Enemy.Rate", rate), ("Enemy.Label", "Grunt")));
+        var e = Assert.Throws<FormatException>(() => scope.Config.FillObjectFromConfig(new Tuned()));
+        Assert.Contains("missing", e.Message);
+    }
+
     [Fact]
     public void FillObjectFromConfigWithPrefixReplacesTheAttributePrefix()
     {

@@ -297,5 +297,21 @@ public class SaveFileTests : IDisposable
         Assert.Equal(3, scope.CreateManager().PlayerModel.Runs);
     }
 
+    [Fact]
+    public void ADestroyedManagerFailsClearlyAndLeavesTheSaveFileAlone()
+    {
+        var manager = scope.CreateManager();
+        manager.SaveJson();
+        var saved = File.ReadAllBytes(SavePath);
+        scope.DestroyManager(manager);
+
+        // Its cipher is gone; a read must not take the good file for a damaged one and move it aside.
+        Assert.Throws<InvalidOperationException>(manager.LoadJson);
+        Assert.Throws<InvalidOperationException>(manager.SaveJson);
+        Assert.Equal(saved, File.ReadAllBytes(SavePath));
+        Assert.False(File.Exists(CorruptPath));
+        Assert.Equal(0, scope.ErrorCount());
+    }
+
     static string[] Names(JObject o) => o.Properties().Select(p => p.Name).ToArray();
 }

@@ -1,5 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
+
+#nullable enable
 
 namespace Skyrift.App.Launch;
 
@@ -12,12 +15,12 @@ public sealed class LaunchOptions
 {
     public bool Headless { get; set; }
     public int? Frames { get; set; }
-    public string ScreenshotPath { get; set; }
-    public string DataDir { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public string? DataDir { get; set; }
     public int? Seed { get; set; }
     public bool ShowHelp { get; set; }
-    public string ExportSoundsDir { get; set; }
-    public string EnvironmentName { get; set; }
+    public string? ExportSoundsDir { get; set; }
+    public string? EnvironmentName { get; set; }
     public bool Autoplay { get; set; }
     public bool Fast { get; set; }
     public bool QuitAfterRun { get; set; }
@@ -41,12 +44,12 @@ public sealed class LaunchOptions
     };
 
     /// <summary>Checks between options, run after every row has been applied; each returns an error or null.</summary>
-    static readonly Func<LaunchOptions, string>[] Checks =
+    static readonly Func<LaunchOptions, string?>[] Checks =
     {
         o => o.Headless && o.ScreenshotPath != null ? "--screenshot needs the window; it cannot be used with --headless" : null,
     };
 
-    public static LaunchParseResult Parse(IReadOnlyList<string> args)
+    public static LaunchParseResult Parse(IReadOnlyList<string?>? args)
     {
         var o = new LaunchOptions();
         args ??= Array.Empty<string>();
@@ -54,13 +57,14 @@ public sealed class LaunchOptions
         {
             string arg = args[i] ?? "";
             if (arg == "-h") arg = "--help";
-            string name = arg, inline = null;
+            string name = arg;
+            string? inline = null;
             int eq = arg.IndexOf('=');
             if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg.Substring(0, eq); inline = arg.Substring(eq + 1); }
             var row = Find(name);
             if (row == null)
                 return LaunchParseResult.Fail(arg.StartsWith("-", StringComparison.Ordinal) ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
-            string value = null;
+            string? value = null;
             if (row.ValueName != null)
             {
                 if (inline != null) value = inline;
@@ -80,7 +84,7 @@ public sealed class LaunchOptions
         return LaunchParseResult.Ok(o);
     }
 
-    static LaunchOption Find(string name)
+    static LaunchOption? Find(string name)
     {
         foreach (var row in Table) if (row.Name == name) return row;
         return null;
@@ -102,7 +106,7 @@ public sealed class LaunchOptions
     /// Parses and reports: help goes to <paramref name="stdout"/> (exit code 0), a mistake and the usage to
     /// <paramref name="stderr"/> (exit code 2). Returns the options when the program should go on, else null.
     /// </summary>
-    public static LaunchOptions ParseOrReport(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, out int exitCode)
+    public static LaunchOptions? ParseOrReport(IReadOnlyList<string?>? args, TextWriter stdout, TextWriter stderr, out int exitCode)
     {
         var r = Parse(args);
         if (!r.Succeeded)
@@ -129,35 +133,36 @@ public sealed class LaunchOption
 {
     public string Name { get; }
     /// <summary>Shown in the usage; null for a switch without a value.</summary>
-    public string ValueName { get; }
+    public string? ValueName { get; }
     public string Help { get; }
-    internal Action<LaunchOptions, string> Apply { get; }
+    /// <summary>Given null for a switch, and for a value that was a null argument.</summary>
+    internal Action<LaunchOptions, string?> Apply { get; }
 
-    LaunchOption(string name, string valueName, string help, Action<LaunchOptions, string> apply)
+    LaunchOption(string name, string? valueName, string help, Action<LaunchOptions, string?> apply)
     {
         Name = name; ValueName = valueName; Help = help; Apply = apply;
     }
 
     public static LaunchOption Switch(string name, string help, Action<LaunchOptions> apply) => new(name, null, help, (o, _) => apply(o));
-    public static LaunchOption Value(string name, string valueName, string help, Action<LaunchOptions, string> apply) => new(name, valueName, help, apply);
+    public static LaunchOption Value(string name, string valueName, string help, Action<LaunchOptions, string?> apply) => new(name, valueName, help, apply);
 
     public string Synopsis => ValueName == null ? Name : Name + " " + ValueName;
 
     // Value parsers for the rows; they throw LaunchOptionException with a message for the user.
-    public static int Int(string option, string v)
+    public static int Int(string option, string? v)
     {
         if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return n;
         throw new LaunchOptionException($"{option}: '{v}' is not a whole number");
     }
 
-    public static int PositiveInt(string option, string v)
+    public static int PositiveInt(string option, string? v)
     {
         int n = Int(option, v);
         if (n < 1) throw new LaunchOptionException($"{option}: {n} is not 1 or more");
         return n;
     }
 
-    public static string Path(string option, string v)
+    public static string Path(string option, string? v)
     {
         if (string.IsNullOrWhiteSpace(v)) throw new LaunchOptionException($"{option}: the path is empty");
         if (v.IndexOfAny(System.IO.Path.GetInvalidPathChars()) >= 0) throw new LaunchOptionException($"{option}: '{v}' is not a valid path");
@@ -172,8 +177,12 @@ public sealed class LaunchOptionException : Exception
 
 public sealed class LaunchParseResult
 {
-    public LaunchOptions Options { get; private init; }
-    public string Error { get; private init; }
+    /// <summary>Null when parsing failed.</summary>
+    public LaunchOptions? Options { get; private init; }
+    /// <summary>Null when parsing succeeded.</summary>
+    public string? Error { get; private init; }
+    [MemberNotNullWhen(true, nameof(Options))]
+    [MemberNotNullWhen(false, nameof(Error))]
     public bool Succeeded => Error == null;
 
     public static LaunchParseResult Ok(LaunchOptions o) => new() { Options = o };

@@ -1,18 +1,23 @@
+#nullable enable
+
 namespace Skyrift.Boot.Environments;
 
-/// <summary>One build environment (development, release): where configuration comes from and which tools show.</summary>
+/// <summary>
+/// One build environment (development, release): where configuration comes from and which tools show. A text
+/// left out of the record stays empty; one written as null is null.
+/// </summary>
 public class EnvironmentConfiguration
 {
-    public string Name { get; set; } = "";
+    public string? Name { get; set; } = "";
     /// <summary>Spreadsheet id or address for the configuration import.</summary>
-    public string SheetUrl { get; set; } = "";
-    public string SheetApiKey { get; set; } = "";
+    public string? SheetUrl { get; set; } = "";
+    public string? SheetApiKey { get; set; } = "";
     /// <summary>A development build imports its configuration from the spreadsheet instead of the built-in resource.</summary>
     public bool FetchLiveData { get; set; }
     /// <summary>The scene loaded after the bootstrap.</summary>
-    public string FirstScene { get; set; } = "";
-    public string BundleIdentifier { get; set; } = "";
-    public string DisplayName { get; set; } = "";
+    public string? FirstScene { get; set; } = "";
+    public string? BundleIdentifier { get; set; } = "";
+    public string? DisplayName { get; set; } = "";
     public bool HideDebugLog { get; set; }
     public bool HideDebugMenu { get; set; }
     public bool HideStartupTitle { get; set; }

@@ -5,6 +5,8 @@ using Newtonsoft.Json;
 using Skyrift.App;
 using Skyrift.Save;
 
+#nullable enable
+
 namespace Skyrift.Boot.Environments;
 
 /// <summary>
@@ -15,25 +17,25 @@ public sealed class EnvironmentConfigurationManager : Singleton<EnvironmentConfi
 {
     public const string FallbackConfigurationName = "develop";
 
-    static string requestedName;
+    static string? requestedName;
     static EnvironmentConfigurationManager() => StaticReset.Register(() => requestedName = null);
 
     /// <summary>The record asked for at launch (--environment), or null for the build's own choice.</summary>
-    public static string RequestedConfigurationName
+    public static string? RequestedConfigurationName
     {
         get => requestedName;
         set => requestedName = string.IsNullOrEmpty(value) ? null : value;
     }
 
-    EnvironmentConfigurations configurations;
-    EnvironmentConfiguration activeConfiguration;
+    EnvironmentConfigurations? configurations;
+    EnvironmentConfiguration? activeConfiguration;
     bool failureLogged;
 
     /// <summary>Why there is no active record (the logged error), or null.</summary>
-    public string Problem { get; private set; }
+    public string? Problem { get; private set; }
 
     /// <summary>The loaded records, or null (with one logged error) when the built-in resource is missing or unusable.</summary>
-    public EnvironmentConfigurations Configurations
+    public EnvironmentConfigurations? Configurations
     {
         get
         {
@@ -51,7 +53,7 @@ public sealed class EnvironmentConfigurationManager : Singleton<EnvironmentConfi
     }
 
     /// <summary>The active record, or null when there are no records (or neither the asked-for one nor "develop" exists).</summary>
-    public EnvironmentConfiguration ActiveConfiguration
+    public EnvironmentConfiguration? ActiveConfiguration
     {
         get
         {
@@ -85,23 +87,23 @@ public sealed class EnvironmentConfigurationManager : Singleton<EnvironmentConfi
         Log.Error(message);
     }
 
-    static EnvironmentConfiguration Find(EnvironmentConfigurations all, string name)
+    static EnvironmentConfiguration? Find(EnvironmentConfigurations all, string? name)
     {
         foreach (var c in all.Configurations)
             if (c != null && string.Equals(c.Name, name, StringComparison.Ordinal)) return c;
         return null;
     }
 
-    static EnvironmentConfigurations Load(out string problem)
+    static EnvironmentConfigurations? Load(out string? problem)
     {
         GameResources.EnsureRegistered();
         var resource = "the built-in resource \"" + EnvironmentConfigurations.ResourceName + "\"";
         var text = BuiltInResources.LoadText(EnvironmentConfigurations.ResourceName);
         if (text == null) { problem = resource + " is missing."; return null; }
-        EnvironmentConfigurations parsed;
+        EnvironmentConfigurations? parsed;
         try { parsed = JsonSerialization.DeserializeObject<EnvironmentConfigurations>(text); }
         catch (JsonException e) { problem = resource + " is not valid (" + e.Message + ")."; return null; }
-        if (parsed?.Configurations == null || parsed.Configurations.Count == 0) { problem = resource + " holds no records."; return null; }
+        if (parsed == null || parsed.Configurations.Count == 0) { problem = resource + " holds no records."; return null; }
         problem = null;
         return parsed;
     }

@@ -1,3 +1,7 @@
+using System.Runtime.Serialization;
+
+#nullable enable
+
 namespace Skyrift.Boot.Environments;
 
 /// <summary>The environment records that ship with the app (built-in resource "EnvironmentConfigurations").</summary>
@@ -12,10 +16,15 @@ public class EnvironmentConfigurations
     public const string BuildConfigurationName = "release";
 #endif
 
-    public List<EnvironmentConfiguration> Configurations { get; set; } = new();
+    /// <summary>A record written as null stays in the list as null.</summary>
+    public List<EnvironmentConfiguration?> Configurations { get; set; } = new();
     /// <summary>Written by the build (see <see cref="EnvironmentConfigurationManager"/>).</summary>
-    public string ActiveConfigurationName { get; set; } = "";
+    public string? ActiveConfigurationName { get; set; } = "";
     /// <summary>Shown as the bootstrap's version text.</summary>
     public int BuildCode { get; set; }
-    public string CommitHash { get; set; } = "";
+    public string? CommitHash { get; set; } = "";
+
+    // A list written as null reads as empty, which the manager reports the same way: no records.
+    [OnDeserialized]
+    void ReplaceMissingList(StreamingContext context) => Configurations ??= new();
 }
