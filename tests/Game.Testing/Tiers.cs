@@ -2,7 +2,7 @@ namespace Game.Testing;
 
 /// <summary>
 /// Test tiers, as xunit traits. Tests that start a child process or play whole runs are "Slow": the inner loop
-/// leaves them out with <c>dotnet test --filter "Tier!=Slow"</c>; a plain <c>dotnet test</c> runs everything.
+/// leaves them out with <c>dotnet test -c Release --filter "Tier!=Slow"</c>; a plain <c>dotnet test</c> runs everything.
 /// </summary>
 public static class Tiers
 {
