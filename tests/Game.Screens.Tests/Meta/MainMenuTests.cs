@@ -1,4 +1,5 @@
 using Engine.Scenes;
+using Engine.UI;
 using Game.Testing;
 using Skyrift.Content.Scenes;
 using Skyrift.Save;
@@ -198,6 +199,28 @@ public class MainMenuTests
         s.Menu.OpenView(Skyrift.Content.Meta.TalentBlueprints.Talents);
         Assert.True(talents.IsOpen);
         Assert.True(bar.IsTalentsActive.Value);
+    }
+
+    [Fact]
+    public void TheTalentsTabFlagsNothingOnceEveryTalentIsAtItsMaximum()
+    {
+        using var s = new MetaScope(p => p.Resources.Add(ResourceType.Soft, 100_000));
+        var bar = s.Views.BottomBar;
+        var badge = bar.TalentsTransform.SceneObject.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.Name == "Notification");
+        Assert.True(bar.IsTalentsNotification.Value);
+        Assert.True(badge.SceneObject.ActiveInHierarchy);
+
+        // Bought out, with the purse still full: nothing is left to buy.
+        foreach (var t in Skyrift.Config.ProtoData.Loaded.Talents)
+            while (s.Player.TalentAmount(t.Id) < t.MaxAmount) s.Player.Talents.Add(t.Id);
+        s.Step(2);
+        Assert.False(bar.IsTalentsNotification.Value);
+        Assert.False(badge.SceneObject.ActiveInHierarchy);
+        // Also when the bar opens again over a bought-out collection.
+        s.Tap(bar.TalentsTransform);
+        s.Tap(bar.MainMenuTransform);
+        s.Step(2);
+        Assert.False(bar.IsTalentsNotification.Value);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Skyrift.Screens.Meta;
 
 /// <summary>
 /// The bar along the bottom of the screen: the hangar and talents tabs, with a notification on the talents tab
-/// while the next talent is affordable. The view manager shows it while an open view asks for it.
+/// while a talent is left to buy and the next one is affordable. The view manager shows it while an open view asks for it.
 /// </summary>
 public class BottomBarView : ViewBase
 {
@@ -83,7 +83,8 @@ public class BottomBarView : ViewBase
     {
         var player = PlayerModel.Instance;
         if (player == null) return;
-        bool affordable = player.Resources[ResourceType.Soft] >= player.GetNextTalentCost();
+        // With every talent at its maximum there is nothing to buy, whatever the purse holds.
+        bool affordable = TalentsView.AnyTalentLeft(player) && player.Resources[ResourceType.Soft] >= player.GetNextTalentCost();
         if (!force && affordable == notificationShown) return;
         notificationShown = affordable;
         IsTalentsNotification.Value = affordable;

@@ -63,14 +63,19 @@ public class TalentsView : ViewBase
     public void UpdateUI()
     {
         var player = Player;
-        var talents = ProtoData.Loaded.Talents;
-        bool available = false;
-        for (int i = 0; i < talents.Count && !available; i++)
-            available = player.TalentAmount(talents[i].Id) < talents[i].MaxAmount;
-        IsAvailable.Value = available;
+        IsAvailable.Value = AnyTalentLeft(player);
         int cost = player.GetNextTalentCost();
         NextCost.Value = cost;
         CanAffordNextCard.Value = player.Resources[ResourceType.Soft] >= cost;
+    }
+
+    /// <summary>Whether some talent is still below its maximum, so a purchase can give something.</summary>
+    public static bool AnyTalentLeft(PlayerModel player)
+    {
+        var talents = ProtoData.Loaded.Talents;
+        for (int i = 0; i < talents.Count; i++)
+            if (player.TalentAmount(talents[i].Id) < talents[i].MaxAmount) return true;
+        return false;
     }
 
     public void InitializeItems()
