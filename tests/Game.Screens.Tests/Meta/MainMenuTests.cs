@@ -85,6 +85,38 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void ATapOnALockedWorldShakesItAndSaysItIsLocked()
+    {
+        using var s = new MetaScope(p => { p.WorldReached = 1; p.WorldSelected = 1; });
+        var locked = s.Menu.WorldNodes[2];
+        Assert.True(locked.IsLocked.Value);
+        var planet = locked.shakeTarget;
+        Assert.NotNull(planet);
+        var rest = planet.LocalPosition;
+
+        s.Tap(locked.button);
+        Assert.Equal(1, s.Player.WorldSelected);
+        Assert.True(locked.IsShaking);
+        Assert.Contains(SceneObject.FindObjectsOfType<FloatingText>(), t => t.Text.Value == WorldNodeItem.LockedHint);
+        // It swings about its place and comes to rest there.
+        float furthest = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            s.Step();
+            furthest = Math.Max(furthest, Math.Abs(planet.LocalPosition.X - rest.X));
+        }
+        Assert.True(furthest > 5f, "the locked planet did not shake");
+        s.Step(30);
+        Assert.False(locked.IsShaking);
+        Assert.Equal(rest, planet.LocalPosition);
+
+        // An open world neither shakes nor says so: it is selected.
+        s.Tap(s.Menu.WorldNodes[0].button);
+        Assert.False(s.Menu.WorldNodes[0].IsShaking);
+        Assert.Single(SceneObject.FindObjectsOfType<FloatingText>(), t => t.Text.Value == WorldNodeItem.LockedHint);
+    }
+
+    [Fact]
     public void CyclingTheWorldRunsThroughEveryWorldAndWrapsToTheFirst()
     {
         using var s = new MetaScope(p => { p.WorldReached = 3; p.WorldSelected = 1; p.WaveReached = 6; });

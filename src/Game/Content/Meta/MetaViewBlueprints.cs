@@ -128,10 +128,11 @@ public static class MetaViewBlueprints
         var button = node.AddComponent<Button>();
         button.TargetGraphic = hit;
         Pressable(button);
+        // A locked world takes taps too: it shakes and says it is locked.
         item.button = button;
-        BindInteractable(button, item, "IsLocked", invert: true);
 
         var planetHolder = Rect(node, "Planet", Top, V(0f, -145f), V(290f, 290f));
+        item.shakeTarget = planetHolder.Transform;
         var selected = Fill(planetHolder, "Selected");
         Image(selected, "Glow", new Color(1f, 0.85f, 0.4f, 0.5f), "glow").RectTransform.Fill(-40f, -40f, -40f, -40f);
         var ring = Image(selected, "Ring", Gold, "ring_thin");
