@@ -18,7 +18,8 @@ public sealed class MetaScope : IDisposable
     public BootScope Boot { get; }
     public string Folder { get; }
 
-    public MetaScope(Action<PlayerModel> prepare = null, bool ownsTalent = true)
+    /// <param name="environment">The environment record to launch with, as "--environment" asks for it; null: the build's own.</param>
+    public MetaScope(Action<PlayerModel> prepare = null, bool ownsTalent = true, string environment = null)
     {
         Folder = BootScope.PrepareFolder(p =>
         {
@@ -28,6 +29,7 @@ public sealed class MetaScope : IDisposable
             prepare?.Invoke(p);
         });
         Boot = new BootScope(Folder);
+        if (environment != null) Skyrift.Boot.Environments.EnvironmentConfigurationManager.RequestedConfigurationName = environment;
         Boot.Launch();
         Boot.StepUntilSettledIn(GameScenes.Meta);
     }

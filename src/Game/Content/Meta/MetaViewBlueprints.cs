@@ -63,11 +63,7 @@ public static class MetaViewBlueprints
         shade.Transform.LocalRotation = 180f;
         BuildMap(canvas, view);
         BuildInfoPanel(canvas, view);
-
-        var cycle = Placed(Button(canvas, "CycleWorld", "", PanelLight, Ink, 30f), TopRight, V(-150f, -TopBarHeight - 80f), V(240f, 110f));
-        BindText(cycle.GetComponentInChildren<Text>(includeInactive: true), view, "WorldButtonText");
-        cycle.OnClick += view.CycleWorld;
-        BindActive(canvas, view, "IsDebugMode", cycle.SceneObject);
+        // The map's planets select worlds; cycling them stays a call for developer tools, with no box of its own.
     });
 
     static void BuildMap(SceneObject canvas, MainMenuView view)
