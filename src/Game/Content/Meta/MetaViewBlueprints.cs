@@ -22,6 +22,9 @@ public static class MetaViewBlueprints
     /// <summary>Heights of the two bars in canvas units; the screens between them keep clear of both.</summary>
     public const float TopBarHeight = 150f, BottomBarHeight = 200f;
 
+    /// <summary>The settings panel's fill: ScreenKit's panel colour without its see-through.</summary>
+    public static readonly Color SettingsPanelColor = new(ScreenKit.Panel.R, ScreenKit.Panel.G, ScreenKit.Panel.B, 1f);
+
     static Blueprint mainMenu, topBar, bottomBar;
 
     static MetaViewBlueprints() => StaticReset.Register(() => mainMenu = topBar = bottomBar = null);
@@ -266,8 +269,9 @@ public static class MetaViewBlueprints
         awayButton.PressScale = 1f;
         awayButton.OnClick += settings.OnClick;
 
+        // Opaque, so the hangar's labels do not show through; it takes the taps between its rows.
         var panel = Rect(open, "Panel", TopRight, V(-230f, -TopBarHeight - 190f), V(420f, 370f));
-        PanelBox(panel, "Back", ScreenKit.Panel).RaycastTarget = true;
+        PanelBox(panel, "Back", SettingsPanelColor).RaycastTarget = true;
         Image(panel, "Edge", new Color(1f, 1f, 1f, 0.12f), "panel_outline", sliced: true).RectTransform.Fill();
         Toggle(panel, "Music", MetaArt.Music, -75f, b => { var t = b.AddComponent<SoundsToggleButton>(); t.toggle = ToggleType.Music; return (t, null); });
         Toggle(panel, "Sound", MetaArt.Sound, -185f, b => { var t = b.AddComponent<SoundsToggleButton>(); t.toggle = ToggleType.Sound; return (t, null); });
