@@ -18,8 +18,9 @@ public sealed class MetaScope : IDisposable
     public BootScope Boot { get; }
     public string Folder { get; }
 
+    /// <param name="safeArea">A notch to simulate, as the launch option "--safe-area" takes it (a phone or "TOP,BOTTOM").</param>
     /// <param name="environment">The environment record to launch with, as "--environment" asks for it; null: the build's own.</param>
-    public MetaScope(Action<PlayerModel> prepare = null, bool ownsTalent = true, string environment = null)
+    public MetaScope(Action<PlayerModel> prepare = null, bool ownsTalent = true, string safeArea = null, string environment = null)
     {
         Folder = BootScope.PrepareFolder(p =>
         {
@@ -29,6 +30,7 @@ public sealed class MetaScope : IDisposable
             prepare?.Invoke(p);
         });
         Boot = new BootScope(Folder);
+        if (safeArea != null) Assert.Null(Skyrift.Views.SafeAreaSimulation.Apply(safeArea));
         if (environment != null) Skyrift.Boot.Environments.EnvironmentConfigurationManager.RequestedConfigurationName = environment;
         Boot.Launch();
         Boot.StepUntilSettledIn(GameScenes.Meta);

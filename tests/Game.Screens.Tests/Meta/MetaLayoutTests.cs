@@ -15,10 +15,97 @@ namespace Game.Screens.Tests.Meta;
 /// <summary>Where the menu's panels sit on the screen: inside the safe area, on top of what they cover.</summary>
 public class MetaLayoutTests
 {
+    static Rect SafeArea()
+    {
+        var s = PlatformInfo.SafeArea;
+        return new Rect(s.X, s.Y, s.Width, s.Height);
+    }
+
+    static bool Inside(Rect inner, Rect outer) =>
+        inner.XMin >= outer.XMin - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMin >= outer.YMin - 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    /// <summary>Every label and every tappable control of a view that is showing, by name with its screen rectangle.</summary>
+    static List<(string Name, Rect Rect)> Controls(ViewBase view)
+    {
+        var found = new List<(string, Rect)>();
+        var texts = new List<Text>();
+        view.SceneObject.GetComponentsInChildren(texts);
+        foreach (var t in texts)
+            if (t.SceneObject.ActiveInHierarchy && t.Value.Length > 0) found.Add((view.Name + "/" + t.Name + " \"" + t.Value + "\"", t.RectTransform.ScreenRect));
+        var buttons = new List<Button>();
+        view.SceneObject.GetComponentsInChildren(buttons);
+        foreach (var b in buttons)
+            // Full-screen shades that close a view on a tap reach the edges on purpose.
+            if (b.SceneObject.ActiveInHierarchy && b.SceneObject.Name != "Shade" && b.SceneObject.Name != "ClickAway")
+                found.Add((view.Name + "/" + b.SceneObject.Name, b.GetRectTransform().ScreenRect));
+        return found;
+    }
+
     static bool Under(Transform t, Transform ancestor)
     {
         for (var p = t; p != null; p = p.Parent) if (p == ancestor) return true;
         return false;
+    }
+
+    static void AssertInSafeArea(ViewBase view)
+    {
+        var safe = SafeArea();
+        var controls = Controls(view);
+        Assert.NotEmpty(controls);
+        var outside = controls.Where(c => !Inside(c.Rect, safe)).Select(c => c.Name + " " + c.Rect).ToList();
+        Assert.True(outside.Count == 0, "outside the safe area " + safe + ":\n" + string.Join("\n", outside));
+    }
+
+    [Theory]
+    [InlineData("iPhoneX")]
+    [InlineData("60,40")]
+    public void TheBarsTheHangarAndTheTalentsScreenKeepTheirControlsInTheSafeArea(string notch)
+    {
+        using var s = new MetaScope(p => p.Resources.Add(ResourceType.Soft, 500), safeArea: notch);
+        s.Step(2);
+        var safe = SafeArea();
+        Assert.True(safe.Height < PlatformInfo.ScreenHeight - 10f, "no notch simulated");
+        AssertInSafeArea(s.Views.TopBar);
+        AssertInSafeArea(s.Views.BottomBar);
+        AssertInSafeArea(s.Menu);
+        // The energy, the coins and the gear sit right under the notch, not in it.
+        var top = s.Views.TopBar;
+        var gear = top.SceneObject.GetComponentInChildren<SettingsToggleButton>(includeInactive: true);
+        Assert.InRange(safe.YMax - gear.GetRectTransform().ScreenRect.YMax, 0f, 30f);
+        // The lowest planet's name stays clear of the world panel below it.
+        var panel = s.Menu.playButton.GetRectTransform().Parent.Parent;
+        var lowest = s.Menu.WorldNodes[0].SceneObject.GetComponentsInChildren<Text>().First(t => t.Name == "Name");
+        Assert.True(lowest.RectTransform.ScreenRect.YMin >= panel.ScreenRect.YMax, "the first world's name runs into the world panel");
+
+        var gearRect = gear.GetRectTransform();
+        s.Tap(gear);
+        AssertInSafeArea(top);
+
+        s.Tap(gearRect);
+        s.Tap(s.Views.BottomBar.TalentsTransform);
+        var talents = s.View<TalentsView>();
+        Assert.True(talents.IsOpen);
+        s.Step(2);
+        AssertInSafeArea(talents);
+        // The cards shrink to stay clear of the buy button.
+        var cards = talents.TalentItems.Select(i => i.GetRectTransform().ScreenRect).ToList();
+        Assert.Equal(9, cards.Count);
+        var buy = talents.BuyButton.ScreenRect;
+        Assert.All(cards, c => Assert.True(c.YMin > buy.YMax, "a card " + c + " runs into the buy button " + buy));
+    }
+
+    [Fact]
+    public void WithoutANotchTheLayoutIsTheFullScreenOne()
+    {
+        using var s = new MetaScope();
+        s.Step(2);
+        // Full screen: the gear at its authored place and the cards at their full size.
+        var gear = s.Views.TopBar.SceneObject.GetComponentInChildren<SettingsToggleButton>(includeInactive: true).GetRectTransform();
+        Assert.Equal(PlatformInfo.ScreenHeight - 75f * gear.CanvasScaleFactor, gear.ScreenCenter.Y, 1);
+        s.Tap(s.Views.BottomBar.TalentsTransform);
+        s.Step(2);
+        var card = s.View<TalentsView>().TalentItems[0].GetRectTransform();
+        Assert.Equal(TalentBlueprints.CardSize.Y * card.CanvasScaleFactor, card.ScreenRect.Height, 1);
     }
 
     [Fact]

@@ -21,6 +21,8 @@ public static class MetaViewBlueprints
 {
     /// <summary>Heights of the two bars in canvas units; the screens between them keep clear of both.</summary>
     public const float TopBarHeight = 150f, BottomBarHeight = 200f;
+    /// <summary>How far the bars' backdrops reach past the safe area, beyond any phone's inset.</summary>
+    const float NotchReach = 240f;
 
     /// <summary>The settings panel's fill: ScreenKit's panel colour without its see-through.</summary>
     public static readonly Color SettingsPanelColor = new(ScreenKit.Panel.R, ScreenKit.Panel.G, ScreenKit.Panel.B, 1f);
@@ -54,6 +56,17 @@ public static class MetaViewBlueprints
 
     internal static void AddLooping(SceneObject holder, Action<TweenAnimation> configure) => configure(holder.AddComponent<TweenAnimation>());
 
+    /// <summary>
+    /// The part of a view's canvas clear of notches and the home indicator, as the run's HUD fits it; backdrops
+    /// stay outside it and reach the screen's edges.
+    /// </summary>
+    internal static SceneObject SafeArea(SceneObject canvas)
+    {
+        var safe = Fill(canvas, "SafeArea");
+        safe.AddComponent<SetCanvasSafeArea>().Panel = safe.GetRectTransform();
+        return safe;
+    }
+
     // ---- hangar ----
 
     public static Blueprint MainMenu => mainMenu ??= BlueprintCatalog.Register("MainMenuView", root =>
@@ -64,62 +77,73 @@ public static class MetaViewBlueprints
         var shade = Image(canvas, "Shade", new Color(0.01f, 0.02f, 0.07f, 0.85f), "gradient_v");
         shade.RectTransform.Fill();
         shade.Transform.LocalRotation = 180f;
-        BuildMap(canvas, view);
-        BuildInfoPanel(canvas, view);
+        var safe = SafeArea(canvas);
         // The map's planets select worlds; cycling them stays a call for developer tools, with no box of its own.
+        BuildMap(safe, view);
+        BuildInfoPanel(safe, view);
     });
 
-    static void BuildMap(SceneObject canvas, MainMenuView view)
+    /// <summary>Canvas units the map's route keeps from its top and bottom edges.</summary>
+    const float RouteInset = 45f;
+
+    static void BuildMap(SceneObject safe, MainMenuView view)
     {
-        // Between the top bar and the info panel.
-        const float mapTop = TopBarHeight + 40f, mapBottom = 1920f - (BottomBarHeight + 560f);
-        var map = Rect(canvas, "WorldMap", Top, V(0f, -(mapTop + mapBottom) * 0.5f), V(1080f, mapBottom - mapTop));
+        // Between the top bar and the info panel, as tall as the safe area leaves it.
+        var map = Fill(safe, "WorldMap");
+        map.GetRectTransform().Fill(0f, BottomBarHeight + 590f, 0f, TopBarHeight + 40f);
         Placed(Label(map, "Header", "Choose your world", 44f, Muted), Top, V(0f, -10f), V(800f, 60f));
 
         var worlds = ProtoData.Instance?.Worlds;
         int n = Math.Max(1, worlds?.Count ?? 3);
-        float height = mapBottom - mapTop - 90f;
+        // Each point: x in canvas units from the middle, y as a fraction of the route's height (it follows the map's).
         var points = new Vector2[n];
         for (int i = 0; i < n; i++)
         {
             // World 1 at the bottom, each next one further up the winding route.
-            float y = -height * 0.5f + height * (i + 0.5f) / n - 30f;
             float x = n == 1 ? 0f : (i % 2 == 0 ? -210f : 210f);
-            points[i] = V(x, y);
+            points[i] = V(x, (i + 0.5f) / n);
         }
+        var routes = Fill(map, "Routes");
+        routes.GetRectTransform().Fill(0f, RouteInset, 0f, RouteInset);
+        var holder = Fill(map, "Nodes");
+        holder.GetRectTransform().Fill(0f, RouteInset, 0f, RouteInset);
         var nodes = new WorldNodeItem[n];
-        var routes = Rect(map, "Routes", Middle, Vector2.Zero, V(1080f, height));
         for (int i = 0; i < n; i++)
         {
             string name = worlds != null && i < worlds.Count ? worlds[i].Name : "World " + (i + 1);
-            nodes[i] = BuildNode(map, i + 1, name, points[i]);
+            nodes[i] = BuildNode(holder, i + 1, name, points[i]);
         }
         for (int i = 0; i + 1 < n; i++) BuildRoute(routes, points[i], points[i + 1], nodes[i + 1]);
         _ = view;
     }
 
+    /// <summary>A point of the map: anchored at its height fraction, shifted down a little under the header.</summary>
+    static void PlaceOnMap(RectTransform r, Vector2 point, Vector2 size)
+        => r.Place(new Vector2(0.5f, point.Y), Middle, V(point.X, -30f), size);
+
     static void BuildRoute(SceneObject parent, Vector2 from, Vector2 to, WorldNodeItem next)
     {
-        var route = Rect(parent, "Route", Middle, Vector2.Zero, V(10f, 10f));
+        var route = Fill(parent, "Route");
         var lit = Fill(route, "Open");
         var dim = Fill(route, "Locked");
         // A gentle bend: the control point pulled towards the middle and up.
-        var control = (from + to) * 0.5f + V(-(from.X + to.X) * 0.35f, 40f);
+        var control = (from + to) * 0.5f + V(-(from.X + to.X) * 0.35f, 0.045f);
         const int dots = 9;
         for (int k = 1; k < dots; k++)
         {
             float t = k / (float)dots;
             if (t < 0.2f || t > 0.82f) continue; // clear of the planets
             var p = (1 - t) * (1 - t) * from + 2 * (1 - t) * t * control + t * t * to;
-            Placed(Image(lit, "Dot", Gold, "dot"), Middle, p, V(22f, 22f));
-            Placed(Image(dim, "Dot", new Color(1f, 1f, 1f, 0.22f), "dot"), Middle, p, V(18f, 18f));
+            PlaceOnMap(Image(lit, "Dot", Gold, "dot").RectTransform, p, V(22f, 22f));
+            PlaceOnMap(Image(dim, "Dot", new Color(1f, 1f, 1f, 0.22f), "dot").RectTransform, p, V(18f, 18f));
         }
         BindActive(route, next, "IsLocked", dim, lit);
     }
 
     static WorldNodeItem BuildNode(SceneObject map, int world, string name, Vector2 at)
     {
-        var node = Rect(map, "World" + world, Middle, at, V(340f, 370f));
+        var node = Fill(map, "World" + world);
+        PlaceOnMap(node.GetRectTransform(), at, V(340f, 370f));
         var item = node.AddComponent<WorldNodeItem>();
         var hit = Image(node, "Hit", Color.Clear);
         hit.RectTransform.Fill();
@@ -218,8 +242,9 @@ public static class MetaViewBlueprints
     {
         var view = root.AddComponent<TopBarView>();
         var canvas = ViewCanvas(root);
-        var bar = Rect(canvas, "Bar", Top, V(0f, -TopBarHeight * 0.5f), V(1080f, TopBarHeight));
-        Image(bar, "Back", new Color(0.02f, 0.03f, 0.08f, 0.9f), "gradient_v").RectTransform.Fill(0f, -30f, 0f, 0f);
+        var bar = Rect(SafeArea(canvas), "Bar", Top, V(0f, -TopBarHeight * 0.5f), V(1080f, TopBarHeight));
+        // Up over the notch too, so the bar's backdrop meets the screen's top edge.
+        Image(bar, "Back", new Color(0.02f, 0.03f, 0.08f, 0.9f), "gradient_v").RectTransform.Fill(0f, -30f, 0f, -NotchReach);
 
         // Energy: amount of the limit and, while it recharges, the time to the next unit.
         var energy = Rect(bar, "Energy", TopLeft, V(300f, -75f), V(330f, 100f));
@@ -270,7 +295,7 @@ public static class MetaViewBlueprints
         awayButton.OnClick += settings.OnClick;
 
         // Opaque, so the hangar's labels do not show through; it takes the taps between its rows.
-        var panel = Rect(open, "Panel", TopRight, V(-230f, -TopBarHeight - 190f), V(420f, 370f));
+        var panel = Rect(SafeArea(open), "Panel", TopRight, V(-230f, -TopBarHeight - 190f), V(420f, 370f));
         PanelBox(panel, "Back", SettingsPanelColor).RaycastTarget = true;
         Image(panel, "Edge", new Color(1f, 1f, 1f, 0.12f), "panel_outline", sliced: true).RectTransform.Fill();
         Toggle(panel, "Music", MetaArt.Music, -75f, b => { var t = b.AddComponent<SoundsToggleButton>(); t.toggle = ToggleType.Music; return (t, null); });
@@ -311,9 +336,10 @@ public static class MetaViewBlueprints
     {
         var view = root.AddComponent<BottomBarView>();
         var canvas = ViewCanvas(root);
-        var bar = Rect(canvas, "Bar", Bottom, V(0f, BottomBarHeight * 0.5f), V(1080f, BottomBarHeight));
+        var bar = Rect(SafeArea(canvas), "Bar", Bottom, V(0f, BottomBarHeight * 0.5f), V(1080f, BottomBarHeight));
+        // Down over the home indicator too, to the screen's bottom edge.
         var back = Image(bar, "Back", new Color(0.05f, 0.06f, 0.13f, 0.97f), "white");
-        back.RectTransform.Fill();
+        back.RectTransform.Fill(0f, -NotchReach, 0f, 0f);
         back.RaycastTarget = true;
         Placed(Image(bar, "TopLine", new Color(1f, 0.8f, 0.35f, 0.4f), "white"), Top, Vector2.Zero, V(1080f, 3f));
 

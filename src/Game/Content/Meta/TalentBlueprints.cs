@@ -33,12 +33,19 @@ public static class TalentBlueprints
         back.RectTransform.Fill();
         back.RaycastTarget = true;
         Placed(Image(canvas, "Glow", new Color(0.45f, 0.35f, 1f, 0.18f), "glow"), Top, V(0f, -420f), V(1400f, 900f));
+        canvas = MetaViewBlueprints.SafeArea(canvas);
 
         float top = MetaViewBlueprints.TopBarHeight;
         Placed(Label(canvas, "Title", "Talents", 88f, Gold, bold: true), Top, V(0f, -top - 62f), V(900f, 106f));
         Placed(Label(canvas, "Subtitle", "Permanent upgrades for every run", 40f, Muted), Top, V(0f, -top - 132f), V(900f, 54f));
 
-        var grid = Rect(canvas, "Cards", Top, V(0f, -top - 178f - 560f), V(1040f, 1120f));
+        // The cards' room between the subtitle and the buy button; on a short safe area they shrink to fit it.
+        var room = Fill(canvas, "CardsRoom");
+        room.GetRectTransform().Fill(0f, MetaViewBlueprints.BottomBarHeight + 200f, 0f, top + 178f);
+        var grid = Rect(room, "Cards", Top, Vector2.Zero, V(1040f, 1120f));
+        grid.GetRectTransform().Pivot = Top;
+        var fit = room.AddComponent<ShrinkToFit>();
+        fit.content = grid.GetRectTransform();
         var layout = grid.AddComponent<GridLayout>();
         layout.cellSize = CardSize;
         layout.spacing = V(20f, 20f);
@@ -144,7 +151,7 @@ public static class TalentBlueprints
         close.NormalColor = Color.White; close.PressedColor = Color.White;
         close.OnClick += view.Close;
 
-        var content = Rect(canvas, "Content", Middle, V(0f, 40f), V(1000f, 1100f));
+        var content = Rect(MetaViewBlueprints.SafeArea(canvas), "Content", Middle, V(0f, 40f), V(1000f, 1100f));
         var group = content.AddComponent<CanvasGroup>();
         view.openAnimation = Animation(content, "open",
             ScaleTween(content.Transform, 0.85f, 1f, 0.3f, Ease.OutBack),
@@ -198,7 +205,7 @@ public static class TalentBlueprints
         });
         view.vfx = vfx;
 
-        var content = Rect(canvas, "Content", Middle, V(0f, 40f), V(1000f, 1400f));
+        var content = Rect(MetaViewBlueprints.SafeArea(canvas), "Content", Middle, V(0f, 40f), V(1000f, 1400f));
         var group = content.AddComponent<CanvasGroup>();
         var title = Placed(Label(content, "Title", "New talent!", 96f, Gold, bold: true), Top, V(0f, -60f), V(960f, 130f));
         var holder = Rect(content, "Card", Middle, V(0f, -20f), CardSize);
