@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.Diagnostics;
 using Engine.Platform;
 using Engine.UI;
@@ -74,6 +75,55 @@ public class MenuTutorialTests
         Assert.Equal(new[] { bottom.TalentsTransform, talents.BuyButton, talents.BuyButton, bottom.MainMenuTransform, play }, steps);
         Assert.Equal(0, s.Boot.Count(LogLevel.Error));
         s.Boot.StepUntilSettledIn("World1");
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("iPhoneX")]
+    public void EachHintSitsBesideItsControlOnScreenAndCoversNoTitleOrButton(string notch)
+    {
+        using var s = new MetaScope(p => { p.Runs = 1; p.Resources.Add(ResourceType.Soft, BootScope.SoftRequired()); }, ownsTalent: false, safeArea: notch);
+        var overlay = s.Overlay;
+        var bottom = s.Views.BottomBar;
+        var talents = s.View<TalentsView>();
+        var opening = s.View<TalentCardOpeningView>();
+        var screen = new Rect(0f, 0f, PlatformInfo.ScreenWidth, PlatformInfo.ScreenHeight);
+        var worldName = s.Menu.SceneObject.GetComponentsInChildren<Text>().Single(t => t.Name == "WorldName");
+        int checkedSteps = 0;
+
+        void Check(RectTransform target, params (string Name, RectTransform Rect)[] keepClear)
+        {
+            s.StepUntil(() => overlay.IsShowing && overlay.HighlightTarget == target, 300, "the overlay on " + target.Name);
+            s.Step();
+            var hint = overlay.hintRect.ScreenRect;
+            string where = target.Name + ": hint " + hint;
+            Assert.True(overlay.hintRect.SceneObject.ActiveInHierarchy, where);
+            Assert.True(hint.XMin >= screen.XMin && hint.XMax <= screen.XMax && hint.YMin >= screen.YMin && hint.YMax <= screen.YMax, where + " leaves the screen");
+            Assert.False(hint.Overlaps(target.ScreenRect), where + " covers its control " + target.ScreenRect);
+            Assert.False(hint.Overlaps(overlay.arrowImageRect.ScreenRect), where + " covers the arrow");
+            foreach (var (name, rect) in keepClear)
+                Assert.False(hint.Overlaps(rect.ScreenRect), where + " covers " + name + " " + rect.ScreenRect);
+            checkedSteps++;
+        }
+
+        var play = s.Menu.playButton.GetRectTransform();
+        Check(bottom.TalentsTransform, ("the world title", worldName.RectTransform), ("the play button", play));
+        s.Tap(bottom.TalentsTransform);
+        for (int purchase = 0; purchase < 2; purchase++)
+        {
+            var titles = talents.TalentItems.SelectMany(i => i.SceneObject.GetComponentsInChildren<Text>().Where(t => t.Name == "Title"))
+                .Select(t => ("the talent title " + t.Value, t.RectTransform)).ToArray();
+            Assert.Equal(9, titles.Length);
+            Check(talents.BuyButton, titles);
+            s.Tap(talents.BuyButton);
+            s.Step(5);
+            s.Tap(opening.talentCard);
+            s.Tap(opening.talentCard);
+        }
+        Check(bottom.MainMenuTransform, ("the buy button", talents.BuyButton));
+        s.Tap(bottom.MainMenuTransform);
+        Check(play, ("the world title", worldName.RectTransform));
+        Assert.Equal(5, checkedSteps);
     }
 
     [Fact]

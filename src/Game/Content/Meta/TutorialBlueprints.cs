@@ -79,6 +79,7 @@ public static class TutorialBlueprints
         PanelBox(hint.SceneObject, "Back", ScreenKit.Panel);
         Image(hint.SceneObject, "Edge", new Color(1f, 0.8f, 0.35f, 0.6f), "panel_outline", sliced: true).RectTransform.Fill();
         var text = Label(hint.SceneObject, "Text", "", 46f, Ink, bold: true);
+        text.WordWrap = true; // beside a control the hint is narrower and takes two lines
         text.RectTransform.Fill(24f, 6f, 24f, 6f);
         overlay.hintText = text;
         overlay.hintRect = hint;

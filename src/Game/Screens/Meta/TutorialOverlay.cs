@@ -36,8 +36,10 @@ public class TutorialOverlay : Component
     public SceneObject dimFull;
     public Text hintText;
     public RectTransform hintRect;
-    /// <summary>Canvas units between the arrow's tip and the hint.</summary>
-    public float hintGap = 70f;
+    /// <summary>Canvas units the hint keeps from the highlight and from the screen's edges.</summary>
+    public float hintMargin = 20f;
+    /// <summary>The narrowest room beside the control that still takes the hint (its text wraps there).</summary>
+    public float hintMinSideWidth = 360f;
 
     RectTransform arrowRect;
     ArrowOrientation arrowOrientation;
@@ -47,6 +49,7 @@ public class TutorialOverlay : Component
     bool activatedOnThisFrame;
     bool subscribed;
     Rect hole;
+    Vector2 hintFullSize;
 
     /// <summary>Called when the overlay hides by a tap (not when it is reset).</summary>
     public Action OnClosed;
@@ -63,6 +66,7 @@ public class TutorialOverlay : Component
     protected override void Awake()
     {
         arrowRect = arrow != null ? arrow.GetRectTransform() : null;
+        if (hintRect != null) hintFullSize = hintRect.SizeDelta;
         if (highlightCanvas == null) highlightCanvas = GetComponentInParent<Canvas>();
         forceArrowOrientation = null;
         ShowHighlight(false);
@@ -214,23 +218,52 @@ public class TutorialOverlay : Component
             arrowImageRect.Transform.LocalRotation = rotation;
             arrowImageRect.Transform.LocalPosition = Vector3.Zero;
         }
-        PlaceHint(centre, size, length);
+        PlaceHint(length);
     }
 
-    void PlaceHint(Vector2 centre, Vector2 size, float arrowLength)
+    /// <summary>
+    /// The hint goes beside the control, on the side with more room and away from the arrow, so it covers neither
+    /// the control nor the titles above it; where neither side has room, it goes below the control (above when the
+    /// arrow is below or there is no room), clear of the arrow. It always stays on the screen.
+    /// </summary>
+    void PlaceHint(float arrowLength)
     {
         if (hintRect == null) return;
-        var hintSize = hintRect.SizeDelta;
-        float w = Engine.Platform.PlatformInfo.ScreenWidth / OverlayScale();
-        float y = arrowOrientation switch
+        float k = OverlayScale();
+        float w = Engine.Platform.PlatformInfo.ScreenWidth / k, h = Engine.Platform.PlatformInfo.ScreenHeight / k;
+        float m = hintMargin;
+        var full = hintFullSize;
+        float leftRoom = arrowOrientation == ArrowOrientation.Left ? 0f : hole.XMin - 2f * m;
+        float rightRoom = arrowOrientation == ArrowOrientation.Right ? 0f : w - hole.XMax - 2f * m;
+        Vector2 at, hintSize;
+        if (Math.Max(leftRoom, rightRoom) >= hintMinSideWidth)
         {
-            ArrowOrientation.Top => centre.Y + size.Y * 0.5f + arrowLength + hintGap + hintSize.Y * 0.5f,
-            ArrowOrientation.Bottom => centre.Y - size.Y * 0.5f - arrowLength - hintGap - hintSize.Y * 0.5f,
-            _ => centre.Y + size.Y * 0.5f + hintGap + hintSize.Y * 0.5f,
-        };
-        float margin = hintSize.X * 0.5f + 20f;
-        float x = Math.Clamp(centre.X, Math.Min(margin, w * 0.5f), Math.Max(w - margin, w * 0.5f));
-        hintRect.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(x, y), hintSize);
+            bool right = rightRoom >= leftRoom;
+            float width = Math.Min(full.X, right ? rightRoom : leftRoom);
+            // Narrower than authored: room for a second line.
+            hintSize = new Vector2(width, width < full.X ? full.Y * 1.6f : full.Y);
+            float x = right ? hole.XMax + m + width * 0.5f : hole.XMin - m - width * 0.5f;
+            at = new Vector2(x, ClampCentre(hole.Center.Y, hintSize.Y, h, m));
+        }
+        else
+        {
+            hintSize = new Vector2(Math.Min(full.X, w - 2f * m), full.Y);
+            // The arrow's own side is taken; past the arrow only when the other side has no room.
+            float above = arrowOrientation == ArrowOrientation.Top ? hole.YMax + arrowLength : hole.YMax;
+            float below = arrowOrientation == ArrowOrientation.Bottom ? hole.YMin - arrowLength : hole.YMin;
+            bool fitsBelow = below - 2f * m >= hintSize.Y, fitsAbove = h - above - 2f * m >= hintSize.Y;
+            // Below the controls the menu points at lies only the bar, which the dimming takes out of play anyway.
+            bool goBelow = arrowOrientation == ArrowOrientation.Bottom ? !fitsAbove && fitsBelow : fitsBelow || !fitsAbove;
+            float y = goBelow ? below - m - hintSize.Y * 0.5f : above + m + hintSize.Y * 0.5f;
+            at = new Vector2(ClampCentre(hole.Center.X, hintSize.X, w, m), ClampCentre(y, hintSize.Y, h, m));
+        }
+        hintRect.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), at, hintSize);
+    }
+
+    static float ClampCentre(float centre, float size, float extent, float margin)
+    {
+        float lo = size * 0.5f + margin, hi = extent - size * 0.5f - margin;
+        return hi < lo ? extent * 0.5f : Math.Clamp(centre, lo, hi);
     }
 
     protected override void Update()
