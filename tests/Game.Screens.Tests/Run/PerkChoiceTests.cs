@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.Testing;
 using Skyrift.Combat.Perks;
 using Skyrift.Config;
@@ -239,5 +240,31 @@ public class PerkChoiceTests
         Assert.False(panel.ActiveSelf);
         view.ToggleOwnedPerks();
         Assert.True(panel.ActiveSelf);
+    }
+    static int DistinctPlaces(IEnumerable<PerkSelectionItem> cards)
+        => cards.Select(c => c.GetRectTransform().AnchoredPosition).Distinct().Count();
+
+    [Fact]
+    public void EveryLevelUpOfARunLaysOutItsCardsItsStarsAndTheOwnedList()
+    {
+        using var s = new RunScreensScope(run: r => { r.PerkAmounts["Damage"] = 1; r.PerkAmounts["Homing"] = 1; }, world: 2);
+        s.Run.CoreGameLevel.CanCollectRewardForLevels.AddRange(new[] { 2, 3, 4 });
+        var view = OpenLevelUp(s, out var probe);
+        view.ShowOwnerPerks.Value = true;
+        for (int choice = 0; choice < 3; choice++)
+        {
+            s.StepUntil(() => view.IsOpen && !view.IsPicking, 120, "choice " + choice);
+            s.Step();
+            Assert.Equal(3, DistinctPlaces(view.Items));
+            foreach (var card in view.Items)
+                if (card.Stars.Count > 1)
+                    Assert.Equal(card.Stars.Count, card.Stars.Select(st => st.GetRectTransform().AnchoredPosition).Distinct().Count());
+            var owned = view.ownedPerksParent.SceneObject.GetComponentsInChildren<PerkSelectionItem>().ToList();
+            Assert.Equal(owned.Count, DistinctPlaces(owned));
+            Assert.True(owned.Count >= 2, "owned " + owned.Count + " at choice " + choice);
+            view.Items[0].OnClick();
+            s.StepUntil(() => !view.IsOpen, 120, "the close of choice " + choice);
+        }
+        s.StepUntil(() => probe.Done, 10, "the routine's end");
     }
 }
