@@ -5,6 +5,8 @@ using Engine.Scenes;
 using Game.Screens.Tests.Meta;
 using Game.Screens.Tests.Run;
 using Game.Testing;
+using Skyrift.Autopilot;
+using Skyrift.Combat.Perks;
 using Skyrift.Combat.Controls;
 using Skyrift.Combat.LevelFlow;
 using Skyrift.Combat.Waves;
@@ -77,10 +79,29 @@ public class RunTutorialTests
         using var s = new RunScreensScope();
         var tutorial = Tutorial();
         Assert.False(tutorial.SceneObject.ActiveSelf);
+        Assert.False(tutorial.IsShowingPanel);
         Assert.Equal(1f, Time.TimeScale);
         var cleared = WaveBreakScreens.TutorialWaveCleared();
         Assert.False(cleared.MoveNext());
         Assert.False(tutorial.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ThePilotTouchesNoPanelOfACompletedPlayerSoAnOpenChoiceKeepsTheGameStopped()
+    {
+        using var s = new RunScreensScope();
+        s.Run.CoreGameLevel.CanCollectRewardForLevels.Add(2);
+        var probe = s.Start(PerkSelectionView.OpenIfNeededAndYieldClose(3, PerkSelectionSource.LevelUp, false));
+        var view = s.View<PerkSelectionView>();
+        s.StepUntil(() => view.IsOpen, 10, "the level-up choice");
+        // The menu's pilot alone (the choice opened before the screens' hand came): it reads a panel longer than this.
+        ScreenAutoplay.Enabled = true;
+        MetaPilot.EnsureInstalled();
+        s.Step((int)(MetaPilot.TutorialReadSeconds * 60f) + 30);
+        Assert.True(view.IsOpen);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.DoesNotContain(s.Boot.LogSink.Snapshot(), e => e.Message.Contains("touched the", StringComparison.Ordinal));
+        Assert.False(probe.Done);
     }
 
     [Fact]

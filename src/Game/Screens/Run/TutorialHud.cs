@@ -35,7 +35,8 @@ public class TutorialHud : BindingProvider
     Func<IEnumerator> waveCleared;
 
     public Phase CurrentPhase => currentPhase;
-    public bool IsShowingPanel => overlay != null && overlay.ActiveSelf;
+    /// <summary>A panel is on screen: the overlay is up and the tutorial itself is switched on.</summary>
+    public bool IsShowingPanel => SceneObject.ActiveSelf && overlay != null && overlay.ActiveSelf;
     /// <summary>Real time at which the current panel was shown.</summary>
     public double ShownAt => shownAt;
 
@@ -54,6 +55,8 @@ public class TutorialHud : BindingProvider
         var player = PlayerModel.Instance;
         if (player == null || player.IsTutorialCompleted)
         {
+            // The overlay is built up; it goes down with the element, so nothing reads as shown.
+            if (overlay != null) overlay.SetActive(false);
             SceneObject.SetActive(false);
             return;
         }
