@@ -115,6 +115,31 @@ public class RunTutorialTests
     }
 
     [Fact]
+    public void SpaceEnterAndThePadsACloseThePanelsAsATouchDoes()
+    {
+        foreach (Action<Engine.Hosting.HeadlessHost> press in new Action<Engine.Hosting.HeadlessHost>[]
+            { h => h.PressKey(Engine.Input.Key.Space), h => h.PressKey(Engine.Input.Key.Enter), h => h.PressButton(Engine.Input.GamepadButton.A) })
+        {
+            using var s = new RunScreensScope(prepare: p => p.IsTutorialCompleted = false);
+            var tutorial = Tutorial();
+            Assert.True(tutorial.IsShowingPanel);
+            s.Boot.Host.PressKey(Engine.Input.Key.X); // another key does nothing
+            Assert.True(tutorial.IsShowingPanel);
+            press(s.Boot.Host);
+            Assert.False(tutorial.IsShowingPanel);
+            Assert.Equal(1f, Time.TimeScale);
+
+            var cleared = s.Start(tutorial.WaveCleared());
+            s.Step();
+            Assert.Equal(TutorialHud.Phase.Goal, tutorial.CurrentPhase);
+            Assert.True(tutorial.IsShowingPanel);
+            press(s.Boot.Host);
+            s.StepUntil(() => cleared.Done, 10, "the wave-cleared step");
+            Assert.True(s.Player.IsTutorialCompleted);
+        }
+    }
+
+    [Fact]
     public void TouchingDuringTheGoalPanelsEntryCompletesItAndClosesThePanelInOneTouch()
     {
         using var s = new RunScreensScope(prepare: p => p.IsTutorialCompleted = false);
