@@ -10,9 +10,9 @@ namespace Skyrift.Autopilot;
 /// <summary>
 /// The pilot's hand on one run screen while <see cref="ScreenAutoplay.Enabled"/>: a perk choice takes its first
 /// offer once it has been looked at, the pause screen continues and the end screen is tapped through once it has
-/// finished appearing, each through the call the screen's own tap makes, and none while a transition covers it. A run view gets its hand, on its own
-/// object, the first time it opens; the hand then acts where the view's own update comes in the frame, from the
-/// first frame the view is open. <see cref="Watch"/> also brings in the <see cref="MetaPilot"/> with the first
+/// finished appearing, each through the call the screen's own tap makes, and none while a transition covers it.
+/// A run view gets its hand, on its own object, the first time it opens; the hand then acts where the view's own
+/// update comes in the frame, from the first frame the view is open. <see cref="Watch"/> also brings in the <see cref="MetaPilot"/> with the first
 /// scene that has its screens.
 /// </summary>
 public sealed class ScreenPilot : Component
