@@ -2,6 +2,7 @@ using Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
+using EButton = Engine.Input.GamepadButton;
 using EInput = Engine.Input.Input;
 using EKey = Engine.Input.Key;
 using NVector2 = System.Numerics.Vector2;
@@ -12,7 +13,7 @@ namespace Engine.MonoGame;
 /// Copies the desktop's devices into <see cref="EInput.Raw"/> once per frame: the mouse in logical screen
 /// pixels (origin bottom-left) with the left button as touch 0, a real touch panel when one reports touches
 /// (the mouse then stops driving touch 0, since the system also turns touches into mouse events), the keys of
-/// <see cref="EKey"/>, and the left gamepad stick (the d-pad counts as a full stick push).
+/// <see cref="EKey"/>, the left gamepad stick (the d-pad counts as a full stick push) and the pad's buttons.
 /// </summary>
 public sealed class DesktopInput
 {
@@ -109,10 +110,22 @@ public sealed class DesktopInput
         return free;
     }
 
+    static readonly (EButton Button, Buttons Pad)[] PadButtons =
+    {
+        (EButton.A, Buttons.A), (EButton.B, Buttons.B), (EButton.X, Buttons.X), (EButton.Y, Buttons.Y),
+        (EButton.Start, Buttons.Start), (EButton.Back, Buttons.Back),
+        (EButton.LeftShoulder, Buttons.LeftShoulder), (EButton.RightShoulder, Buttons.RightShoulder),
+        (EButton.DPadUp, Buttons.DPadUp), (EButton.DPadDown, Buttons.DPadDown),
+        (EButton.DPadLeft, Buttons.DPadLeft), (EButton.DPadRight, Buttons.DPadRight),
+    };
+
     static void PollGamepad(bool active)
     {
         var pad = GamePad.GetState(PlayerIndex.One);
-        if (!active || !pad.IsConnected) { EInput.Raw.SetStick(NVector2.Zero); return; }
+        bool live = active && pad.IsConnected;
+        for (int i = 0; i < PadButtons.Length; i++)
+            EInput.Raw.SetButton(PadButtons[i].Button, live && pad.IsButtonDown(PadButtons[i].Pad));
+        if (!live) { EInput.Raw.SetStick(NVector2.Zero); return; }
         var s = pad.ThumbSticks.Left;
         var v = new NVector2(s.X, s.Y);
         if (pad.DPad.Left == ButtonState.Pressed) v.X = -1f;

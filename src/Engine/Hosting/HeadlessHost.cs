@@ -49,4 +49,5 @@ public sealed class HeadlessHost : GameHost
     public void KeyDown(Key k) => Engine.Input.Input.Raw.SetKey(k, true);
     public void KeyUp(Key k) => Engine.Input.Input.Raw.SetKey(k, false);
     public void PressKey(Key k) { KeyDown(k); Step(); KeyUp(k); Step(); }
+    public void PressButton(GamepadButton b) { Engine.Input.Input.Raw.SetButton(b, true); Step(); Engine.Input.Input.Raw.SetButton(b, false); Step(); }
 }

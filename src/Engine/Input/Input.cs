@@ -14,6 +14,7 @@ public static class Input
     public static class Raw
     {
         internal static readonly bool[] Keys = new bool[(int)Key.Count];
+        internal static readonly bool[] Buttons = new bool[(int)GamepadButton.Count];
         internal static readonly bool[] MouseButtons = new bool[3];
         internal static readonly bool[] TouchDown = new bool[MaxTouches];
         internal static readonly Vector2[] TouchPosition = new Vector2[MaxTouches];
@@ -24,6 +25,7 @@ public static class Input
         internal static readonly System.Text.StringBuilder Text = new();
 
         public static void SetKey(Key k, bool down) => Keys[(int)k] = down;
+        public static void SetButton(GamepadButton b, bool down) => Buttons[(int)b] = down;
         public static void SetMouseButton(int button, bool down) { if (button >= 0 && button < 3) MouseButtons[button] = down; }
         public static void SetMousePosition(Vector2 p) => Mouse = p;
         public static void SetTouch(int id, bool down, Vector2 position)
@@ -43,12 +45,13 @@ public static class Input
 
         public static void Clear()
         {
-            Array.Clear(Keys); Array.Clear(MouseButtons); Array.Clear(TouchDown); Array.Clear(TouchPosition);
+            Array.Clear(Keys); Array.Clear(Buttons); Array.Clear(MouseButtons); Array.Clear(TouchDown); Array.Clear(TouchPosition);
             Mouse = default; Stick = default; Scroll = 0; Text.Clear();
         }
     }
 
     static readonly bool[] keys = new bool[(int)Key.Count], prevKeys = new bool[(int)Key.Count];
+    static readonly bool[] buttons = new bool[(int)GamepadButton.Count], prevButtons = new bool[(int)GamepadButton.Count];
     static readonly bool[] mouse = new bool[3], prevMouse = new bool[3];
     static readonly Touch[] touches = new Touch[MaxTouches];
     static readonly bool[] wasDown = new bool[MaxTouches];
@@ -66,6 +69,9 @@ public static class Input
     public static bool GetKey(Key k) => keys[(int)k];
     public static bool GetKeyDown(Key k) => keys[(int)k] && !prevKeys[(int)k];
     public static bool GetKeyUp(Key k) => !keys[(int)k] && prevKeys[(int)k];
+    public static bool GetButton(GamepadButton b) => buttons[(int)b];
+    public static bool GetButtonDown(GamepadButton b) => buttons[(int)b] && !prevButtons[(int)b];
+    public static bool GetButtonUp(GamepadButton b) => !buttons[(int)b] && prevButtons[(int)b];
     public static bool GetMouseButton(int b) => b >= 0 && b < 3 && mouse[b];
     public static bool GetMouseButtonDown(int b) => b >= 0 && b < 3 && mouse[b] && !prevMouse[b];
     public static bool GetMouseButtonUp(int b) => b >= 0 && b < 3 && !mouse[b] && prevMouse[b];
@@ -98,6 +104,8 @@ public static class Input
     {
         Array.Copy(keys, prevKeys, keys.Length);
         Array.Copy(Raw.Keys, keys, keys.Length);
+        Array.Copy(buttons, prevButtons, buttons.Length);
+        Array.Copy(Raw.Buttons, buttons, buttons.Length);
         Array.Copy(mouse, prevMouse, mouse.Length);
         Array.Copy(Raw.MouseButtons, mouse, mouse.Length);
         MousePosition = Raw.Mouse;
@@ -133,7 +141,7 @@ public static class Input
     internal static void Reset()
     {
         Raw.Clear(); Raw.MouseAsTouch = true;
-        Array.Clear(keys); Array.Clear(prevKeys); Array.Clear(mouse); Array.Clear(prevMouse);
+        Array.Clear(keys); Array.Clear(prevKeys); Array.Clear(buttons); Array.Clear(prevButtons); Array.Clear(mouse); Array.Clear(prevMouse);
         Array.Clear(touches); Array.Clear(wasDown); Array.Clear(lastPos);
         touchCount = 0; MousePosition = default; MouseScrollDelta = 0; AnyKeyDown = false; InputString = "";
     }

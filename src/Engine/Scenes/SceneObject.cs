@@ -60,6 +60,8 @@ public sealed class SceneObject
         }
     }
     public bool IsDestroyed => destroyed;
+    /// <summary>True from the <see cref="Destroy(SceneObject?, float)"/> call on (without a delay), before the end of the frame destroys it.</summary>
+    public bool IsDestroyQueued => destroyQueued || destroyed;
     public bool IsUnderConstruction => constructionBatch != 0;
 
     public void SetActive(bool value)

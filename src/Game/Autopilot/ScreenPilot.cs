@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Scenes;
+using Skyrift.Boot;
 using Skyrift.Screens.Meta;
 using Skyrift.Screens.Run;
 using Skyrift.Views;
@@ -9,9 +10,9 @@ namespace Skyrift.Autopilot;
 /// <summary>
 /// The pilot's hand on one run screen while <see cref="ScreenAutoplay.Enabled"/>: a perk choice takes its first
 /// offer once it has been looked at, the pause screen continues and the end screen is tapped through once it has
-/// finished appearing, each through the call the screen's own tap makes. A run view gets its hand, on its own
-/// object, the first time it opens; the hand then acts where the view's own update comes in the frame, from the
-/// first frame the view is open. <see cref="Watch"/> also brings in the <see cref="MetaPilot"/> with the first
+/// finished appearing, each through the call the screen's own tap makes, and none while a transition covers it.
+/// A run view gets its hand, on its own object, the first time it opens; the hand then acts where the view's own
+/// update comes in the frame, from the first frame the view is open. <see cref="Watch"/> also brings in the <see cref="MetaPilot"/> with the first
 /// scene that has its screens.
 /// </summary>
 public sealed class ScreenPilot : Component
@@ -23,6 +24,8 @@ public sealed class ScreenPilot : Component
     static ScreenPilot() => StaticReset.Register(() => watching = false);
 
     ViewBase view;
+    // Real time from which the view could be seen: a view opened behind the loading screen is looked at after it.
+    double visibleSince = -1;
 
     /// <summary>Starts handing the run views to the pilot as they open; once per host.</summary>
     public static void Watch()
@@ -52,10 +55,16 @@ public sealed class ScreenPilot : Component
     protected override void Update()
     {
         if (!ScreenAutoplay.Enabled) return;
+        if (TransitionScreen.Instance is { } screen && screen.IsInTransition)
+        {
+            visibleSince = -1;
+            return;
+        }
+        if (visibleSince < 0) visibleSince = Time.RealTimeDouble;
         switch (view)
         {
             case PerkSelectionView perks:
-                TakeFirstOffer(perks);
+                TakeFirstOffer(perks, visibleSince);
                 break;
             case PauseView pause:
                 pause.ContinueClicked();
@@ -66,9 +75,9 @@ public sealed class ScreenPilot : Component
         }
     }
 
-    static void TakeFirstOffer(PerkSelectionView perks)
+    static void TakeFirstOffer(PerkSelectionView perks, double visibleSince)
     {
-        if (perks.IsPicking || Time.RealTimeDouble < perks.OpenedAt + AutoPickDelay) return;
+        if (perks.IsPicking || Time.RealTimeDouble < Math.Max(perks.OpenedAt, visibleSince) + AutoPickDelay) return;
         var items = perks.Items;
         for (int i = 0; i < items.Count; i++)
         {

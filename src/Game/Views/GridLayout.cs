@@ -6,7 +6,8 @@ namespace Skyrift.Views;
 
 /// <summary>
 /// Places the active children of its rectangle in rows from the top, centred: a fixed cell size, a number of
-/// columns and the spacing between cells. Runs again whenever the number of active children changes.
+/// columns and the spacing between cells. Runs again whenever the set or order of active children changes, so a
+/// screen that rebuilds the same number of children gets them placed again.
 /// </summary>
 public class GridLayout : Component
 {
@@ -16,11 +17,26 @@ public class GridLayout : Component
     /// <summary>Rows are centred vertically when set, else they start at the top.</summary>
     public bool centreVertically;
 
-    int laidOut = -1;
+    // The children placed by the last arrangement, in order; kept to see a change without allocating.
+    readonly List<SceneObject> laidOut = new();
+    bool arranged;
 
     protected override void LateUpdate()
     {
-        if (CountActive() != laidOut) Arrange();
+        if (!arranged || ChildrenChanged()) Arrange();
+    }
+
+    bool ChildrenChanged()
+    {
+        int index = 0;
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).SceneObject;
+            if (!IsPlaced(child)) continue;
+            if (index >= laidOut.Count || laidOut[index] != child) return true;
+            index++;
+        }
+        return index != laidOut.Count;
     }
 
     int CountActive()
@@ -31,13 +47,14 @@ public class GridLayout : Component
         return n;
     }
 
-    // Objects on their way out are deactivated first, so they leave the layout at once.
-    static bool IsPlaced(SceneObject o) => o.ActiveSelf && !o.IsDestroyed;
+    // Objects on their way out leave the layout at once, not at the end of the frame.
+    static bool IsPlaced(SceneObject o) => o.ActiveSelf && !o.IsDestroyQueued;
 
     public void Arrange()
     {
         int count = CountActive();
-        laidOut = count;
+        laidOut.Clear();
+        arranged = true;
         int cols = Math.Max(1, columns);
         int rows = (count + cols - 1) / cols;
         float height = rows * cellSize.Y + Math.Max(0, rows - 1) * spacing.Y;
@@ -54,6 +71,7 @@ public class GridLayout : Component
             float y = top - cellSize.Y * 0.5f - row * (cellSize.Y + spacing.Y);
             var anchor = centreVertically ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 1f);
             child.GetRectTransform().Place(anchor, new Vector2(0.5f, 0.5f), new Vector2(x, y), cellSize);
+            laidOut.Add(child);
             index++;
         }
     }

@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Engine.Scenes;
+using Engine.UI;
 using Game.Testing;
 using Skyrift.Config;
 using Skyrift.Save;
@@ -174,6 +175,32 @@ public class TalentsTests
         Assert.False(opening.talentCard.HasPendingStar);
         Assert.True(opening.IsOpeningDone);
         Assert.False(opening.vfx.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheStarsOfEveryCardShownStandInARow()
+    {
+        using var s = new MetaScope(p => { p.Talents.Add("Firepower"); p.Resources.Add(ResourceType.Soft, 5000); });
+        var view = OpenTalents(s);
+        s.Step();
+        foreach (var item in view.TalentItems) AssertStarsInARow(item);
+        Assert.Contains(view.TalentItems, i => i.Stars.Count > 1);
+        // The opening view shows one card again and again, its stars built anew each time.
+        TalentsView.RandomIndex = _ => 0;
+        for (int purchase = 0; purchase < 3; purchase++)
+        {
+            var opening = Buy(s, view);
+            s.Step();
+            Assert.True(opening.talentCard.Stars.Count > 1, opening.TalentData.Id);
+            AssertStarsInARow(opening.talentCard);
+            CloseOpening(s, opening);
+        }
+    }
+
+    static void AssertStarsInARow(TalentItem card)
+    {
+        var places = card.Stars.Select(st => st.GetRectTransform().AnchoredPosition).ToList();
+        Assert.True(places.Count == places.Distinct().Count(), card.TalentData.Id + ": " + string.Join(" ", places));
     }
 
     [Fact]

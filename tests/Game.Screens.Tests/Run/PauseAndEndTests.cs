@@ -77,6 +77,58 @@ public class PauseAndEndTests
         s.Tap(pause.exitButton);
         s.Step(10);
         Assert.True(pause.IsOpen);
+        Assert.False(pause.IsConfirmingExit.Value);
+        pause.ExitClicked(); // not even the call behind the button asks
+        Assert.False(pause.IsConfirmingExit.Value);
+        Assert.Equal(CoreGameResult.Unfinished, s.Run.GameResult);
+    }
+
+    [Fact]
+    public void AbandonRunAsksFirstAndBackOrEscapeReturnsToThePauseScreen()
+    {
+        using var s = new RunScreensScope(prepare: p => p.Talents.Add("HeadStart"), run: r => r.IsStartingPerkPicked = true);
+        Skyrift.Screens.Run.Hud.Instance.OpenPauseView();
+        var pause = s.View<PauseView>();
+        s.Step(20);
+        var confirm = pause.confirmExitButton.SceneObject;
+        Assert.False(confirm.ActiveInHierarchy);
+
+        s.Tap(pause.exitButton);
+        s.Step(10);
+        Assert.True(pause.IsConfirmingExit.Value);
+        Assert.True(confirm.ActiveInHierarchy);
+        Assert.True(pause.IsOpen);
+        Assert.Equal(CoreGameResult.Unfinished, s.Run.GameResult);
+        Assert.Equal(0f, Time.TimeScale);
+        // The confirm panel keeps taps from the pause screen's buttons under it.
+        s.Tap(pause.continueButton);
+        s.Step();
+        Assert.True(pause.IsOpen);
+        Assert.True(pause.IsConfirmingExit.Value);
+
+        s.Tap(pause.cancelExitButton);
+        s.Step();
+        Assert.False(pause.IsConfirmingExit.Value);
+        Assert.True(pause.IsOpen);
+
+        s.Tap(pause.exitButton);
+        s.Step();
+        s.Boot.Host.PressKey(Key.Escape); // one step back, not out of the pause
+        Assert.False(pause.IsConfirmingExit.Value);
+        Assert.True(pause.IsOpen);
+        Assert.Equal(CoreGameResult.Unfinished, s.Run.GameResult);
+
+        // A new opening starts on the pause screen, not on a question left open.
+        s.Tap(pause.exitButton);
+        s.Step();
+        pause.ContinueClicked();
+        pause.ContinueClicked();
+        Assert.False(pause.IsOpen);
+        s.Step();
+        Skyrift.Screens.Run.Hud.Instance.OpenPauseView();
+        s.Step(20);
+        Assert.True(pause.IsOpen);
+        Assert.False(pause.IsConfirmingExit.Value);
         Assert.Equal(CoreGameResult.Unfinished, s.Run.GameResult);
     }
 
@@ -92,6 +144,9 @@ public class PauseAndEndTests
         var run = s.Run;
         int soft = s.Player.Resources[ResourceType.Soft];
         s.Tap(pause.exitButton);
+        Assert.Equal(CoreGameResult.Unfinished, run.GameResult);
+        s.Step(20);
+        s.Tap(pause.confirmExitButton);
         Assert.Equal(CoreGameResult.Abandon, run.GameResult);
         Assert.Equal(0f, Time.TimeScale); // still stopped while the fade covers the run
         var end = s.Boot.Analytics.Single("world_end").Parameters;

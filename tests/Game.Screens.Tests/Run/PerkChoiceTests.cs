@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Input;
+using Engine.UI;
 using Game.Testing;
 using Skyrift.Combat.Perks;
 using Skyrift.Config;
@@ -239,5 +241,86 @@ public class PerkChoiceTests
         Assert.False(panel.ActiveSelf);
         view.ToggleOwnedPerks();
         Assert.True(panel.ActiveSelf);
+    }
+    static int DistinctPlaces(IEnumerable<PerkSelectionItem> cards)
+        => cards.Select(c => c.GetRectTransform().AnchoredPosition).Distinct().Count();
+
+    [Fact]
+    public void EveryLevelUpOfARunLaysOutItsCardsItsStarsAndTheOwnedList()
+    {
+        using var s = new RunScreensScope(run: r => { r.PerkAmounts["Damage"] = 1; r.PerkAmounts["Homing"] = 1; }, world: 2);
+        s.Run.CoreGameLevel.CanCollectRewardForLevels.AddRange(new[] { 2, 3, 4 });
+        var view = OpenLevelUp(s, out var probe);
+        view.ShowOwnerPerks.Value = true;
+        for (int choice = 0; choice < 3; choice++)
+        {
+            s.StepUntil(() => view.IsOpen && !view.IsPicking, 120, "choice " + choice);
+            s.Step();
+            Assert.Equal(3, DistinctPlaces(view.Items));
+            foreach (var card in view.Items)
+                if (card.Stars.Count > 1)
+                    Assert.Equal(card.Stars.Count, card.Stars.Select(st => st.GetRectTransform().AnchoredPosition).Distinct().Count());
+            var owned = view.ownedPerksParent.SceneObject.GetComponentsInChildren<PerkSelectionItem>().ToList();
+            Assert.Equal(owned.Count, DistinctPlaces(owned));
+            Assert.True(owned.Count >= 2, "owned " + owned.Count + " at choice " + choice);
+            view.Items[0].OnClick();
+            s.StepUntil(() => !view.IsOpen, 120, "the close of choice " + choice);
+        }
+        s.StepUntil(() => probe.Done, 10, "the routine's end");
+    }
+
+    static bool FocusFrameShown(PerkSelectionItem card) => card.SceneObject.Transform.Find("Focus").SceneObject.ActiveSelf;
+
+    [Fact]
+    public void KeysAndThePadMoveAVisibleFocusAndPickWhileEscapeAndPDoNothing()
+    {
+        using var s = new RunScreensScope();
+        s.Run.CoreGameLevel.CanCollectRewardForLevels.AddRange(new[] { 2, 3 });
+        var view = OpenLevelUp(s, out var probe);
+        var host = s.Boot.Host;
+        s.Step(5);
+        Assert.Equal(0, view.FocusedIndex);
+        Assert.Equal(new[] { true, false, false }, view.Items.Select(FocusFrameShown));
+
+        host.PressKey(Key.Right);
+        Assert.Equal(1, view.FocusedIndex);
+        host.PressKey(Key.Right);
+        host.PressKey(Key.Right); // stops at the last card
+        Assert.Equal(2, view.FocusedIndex);
+        Assert.Equal(new[] { false, false, true }, view.Items.Select(FocusFrameShown));
+        host.PressKey(Key.Left);
+        Assert.Equal(1, view.FocusedIndex);
+        host.PressKey(Key.Alpha1);
+        Assert.Equal(0, view.FocusedIndex);
+        host.PressKey(Key.Alpha3);
+        Assert.Equal(2, view.FocusedIndex);
+
+        // The pause keys leave the choice alone.
+        host.PressKey(Key.Escape);
+        host.PressKey(Key.P);
+        Assert.True(view.IsOpen);
+        Assert.False(s.View<PauseView>().IsOpen);
+        Assert.Equal(0f, Time.TimeScale);
+
+        var id = view.Items[2].PerkData.Id;
+        host.PressKey(Key.Enter);
+        Assert.True(view.IsPicking);
+        Assert.True(view.Items[2].selectedvfx.ActiveSelf);
+        s.StepUntil(() => !view.IsOpen, 60, "the close after Enter");
+        Assert.Equal(1, s.Run.PerkAmounts[id]);
+
+        // The second choice: the d-pad moves, A picks.
+        s.StepUntil(() => view.IsOpen, 10, "the second choice");
+        s.Step(5);
+        Assert.Equal(0, view.FocusedIndex);
+        host.PressButton(GamepadButton.DPadRight);
+        Assert.Equal(1, view.FocusedIndex);
+        Assert.True(FocusFrameShown(view.Items[1]));
+        var second = view.Items[1].PerkData.Id;
+        host.PressButton(GamepadButton.A);
+        s.StepUntil(() => !view.IsOpen, 60, "the close after A");
+        Assert.True(s.Run.PerkAmounts.ContainsKey(second));
+        s.StepUntil(() => probe.Done, 10, "the routine's end");
+        Assert.Equal(1f, Time.TimeScale);
     }
 }

@@ -5,6 +5,8 @@ using Engine.Scenes;
 using Game.Screens.Tests.Meta;
 using Game.Screens.Tests.Run;
 using Game.Testing;
+using Skyrift.Autopilot;
+using Skyrift.Combat.Perks;
 using Skyrift.Combat.Controls;
 using Skyrift.Combat.LevelFlow;
 using Skyrift.Combat.Waves;
@@ -77,10 +79,29 @@ public class RunTutorialTests
         using var s = new RunScreensScope();
         var tutorial = Tutorial();
         Assert.False(tutorial.SceneObject.ActiveSelf);
+        Assert.False(tutorial.IsShowingPanel);
         Assert.Equal(1f, Time.TimeScale);
         var cleared = WaveBreakScreens.TutorialWaveCleared();
         Assert.False(cleared.MoveNext());
         Assert.False(tutorial.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ThePilotTouchesNoPanelOfACompletedPlayerSoAnOpenChoiceKeepsTheGameStopped()
+    {
+        using var s = new RunScreensScope();
+        s.Run.CoreGameLevel.CanCollectRewardForLevels.Add(2);
+        var probe = s.Start(PerkSelectionView.OpenIfNeededAndYieldClose(3, PerkSelectionSource.LevelUp, false));
+        var view = s.View<PerkSelectionView>();
+        s.StepUntil(() => view.IsOpen, 10, "the level-up choice");
+        // The menu's pilot alone (the choice opened before the screens' hand came): it reads a panel longer than this.
+        ScreenAutoplay.Enabled = true;
+        MetaPilot.EnsureInstalled();
+        s.Step((int)(MetaPilot.TutorialReadSeconds * 60f) + 30);
+        Assert.True(view.IsOpen);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.DoesNotContain(s.Boot.LogSink.Snapshot(), e => e.Message.Contains("touched the", StringComparison.Ordinal));
+        Assert.False(probe.Done);
     }
 
     [Fact]
@@ -91,6 +112,31 @@ public class RunTutorialTests
         Assert.True(tutorial.IsShowingPanel);
         Assert.Equal(TutorialHud.Phase.Controls, tutorial.CurrentPhase);
         Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void SpaceEnterAndThePadsACloseThePanelsAsATouchDoes()
+    {
+        foreach (Action<Engine.Hosting.HeadlessHost> press in new Action<Engine.Hosting.HeadlessHost>[]
+            { h => h.PressKey(Engine.Input.Key.Space), h => h.PressKey(Engine.Input.Key.Enter), h => h.PressButton(Engine.Input.GamepadButton.A) })
+        {
+            using var s = new RunScreensScope(prepare: p => p.IsTutorialCompleted = false);
+            var tutorial = Tutorial();
+            Assert.True(tutorial.IsShowingPanel);
+            s.Boot.Host.PressKey(Engine.Input.Key.X); // another key does nothing
+            Assert.True(tutorial.IsShowingPanel);
+            press(s.Boot.Host);
+            Assert.False(tutorial.IsShowingPanel);
+            Assert.Equal(1f, Time.TimeScale);
+
+            var cleared = s.Start(tutorial.WaveCleared());
+            s.Step();
+            Assert.Equal(TutorialHud.Phase.Goal, tutorial.CurrentPhase);
+            Assert.True(tutorial.IsShowingPanel);
+            press(s.Boot.Host);
+            s.StepUntil(() => cleared.Done, 10, "the wave-cleared step");
+            Assert.True(s.Player.IsTutorialCompleted);
+        }
     }
 
     [Fact]

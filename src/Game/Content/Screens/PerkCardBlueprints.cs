@@ -53,6 +53,11 @@ public static class PerkCardBlueprints
         angel.RectTransform.Fill(-6f, -6f, -6f, -6f);
         BindActive(root, item, "IsAngelPerk", angel.SceneObject);
 
+        // The card keys and the pad act on: a cool frame, apart from the gold of crates and picks.
+        var focus = Image(root, "Focus", new Color(0.45f, 0.85f, 1f, 1f), "panel_outline", sliced: true);
+        focus.RectTransform.Fill(-8f, -8f, -8f, -8f);
+        BindActive(root, item, "IsFocused", focus.SceneObject);
+
         var selected = Image(root, "Selected", new Color(1f, 0.93f, 0.6f, 1f), "panel_outline", sliced: true);
         selected.RectTransform.Fill(-12f, -12f, -12f, -12f);
         item.selectedvfx = selected.SceneObject;

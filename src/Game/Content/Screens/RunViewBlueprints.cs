@@ -120,6 +120,23 @@ public static class RunViewBlueprints
         grid.columns = 2;
         view.ownedPerksParent = list.Transform;
         view.ownedPerksBlueprint = PerkCardBlueprints.Owned;
+
+        // "Abandon run" asks first: a panel over the pause screen's own, which it keeps from taps.
+        var confirm = Fill(content, "ConfirmExit");
+        var shade = Image(confirm, "Shade", Dim);
+        shade.RectTransform.Fill();
+        shade.RaycastTarget = true;
+        var box = Rect(confirm, "Box", Middle, V(0f, 120f), V(860f, 740f));
+        PanelBox(box, "Back", PanelLight).RaycastTarget = true;
+        Placed(Label(box, "Title", "Abandon this run?", 76f, Gold, bold: true), Top, V(0f, -110f), V(800f, 110f));
+        Placed(Label(box, "Body", "The run ends here and cannot be resumed.", 44f, Ink), Top, V(0f, -250f), V(760f, 130f));
+        var abandon = Placed(Button(box, "Abandon", "Abandon", Danger, Ink, 52f, SoundIds.Back), Bottom, V(0f, 270f), V(560f, 140f));
+        abandon.OnClick += view.ConfirmExitClicked;
+        view.confirmExitButton = abandon;
+        var cancel = Placed(Button(box, "Cancel", "Back", Gold, Panel, 52f), Bottom, V(0f, 105f), V(560f, 130f));
+        cancel.OnClick += view.CancelExitClicked;
+        view.cancelExitButton = cancel;
+        BindActive(content, view, "IsConfirmingExit", confirm);
     });
 
     // ---- revive ----

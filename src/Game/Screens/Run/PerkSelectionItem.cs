@@ -30,6 +30,8 @@ public class PerkSelectionItem : BindingProvider
     public BoundValue<string> Description { get; } = new("");
     public BoundValue<Sprite> Image { get; } = new();
     public BoundValue<bool> IsAngelPerk { get; } = new();
+    /// <summary>The card keys and the pad act on (shown by its focus frame).</summary>
+    public BoundValue<bool> IsFocused { get; } = new();
 
     PerkData perkData;
     Action<PerkData> onClick;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text;
 using Engine;
 using Engine.Diagnostics;
+using Engine.Input;
 using Engine.Routines;
 using Engine.Scenes;
 using Skyrift.Audio;
@@ -46,6 +47,7 @@ public class PerkSelectionView : ViewBase
     int waveIndex;
     bool picking;
     double openedAt;
+    int focused = -1;
     static readonly List<PerkData> scratch = new();
 
     public IReadOnlyList<PerkSelectionItem> Items => items;
@@ -55,6 +57,8 @@ public class PerkSelectionView : ViewBase
     public bool IsPicking => picking;
     /// <summary>Real time at which this opening of the choice began.</summary>
     public double OpenedAt => openedAt;
+    /// <summary>Index in <see cref="Items"/> of the card Enter (or the pad's A) takes; -1 while no card is filled.</summary>
+    public int FocusedIndex => focused;
 
     static CoreGameModel Run => PlayerModel.Instance?.CoreGameModel;
 
@@ -238,7 +242,42 @@ public class PerkSelectionView : ViewBase
         // Cards left without an offer would do nothing when tapped; they are not shown.
         for (int i = filled; i < items.Count; i++) items[i].SceneObject.SetActive(false);
         if (nothingToOffer != null) nothingToOffer.SetActive(filled == 0);
+        focused = -1;
+        Focus(0);
         Log.Info("PerkSelectionView: " + (Title.Value.Length > 0 ? Title.Value : source.ToString()) + " (wave list entry " + waveIndex + ") offers " + OfferList());
+    }
+
+    /// <summary>Moves the focus to the card at <paramref name="index"/> when it holds an offer.</summary>
+    public void Focus(int index)
+    {
+        if (index < 0 || index >= items.Count || !items[index].IsFilled) return;
+        focused = index;
+        for (int i = 0; i < items.Count; i++) items[i].IsFocused.Value = i == index;
+    }
+
+    /// <summary>Moves the focus to the next filled card in <paramref name="step"/>'s direction, stopping at the ends.</summary>
+    public void MoveFocus(int step)
+    {
+        for (int i = focused + step; i >= 0 && i < items.Count; i += step)
+        {
+            if (!items[i].IsFilled) continue;
+            Focus(i);
+            return;
+        }
+    }
+
+    // Left and right (up and down: the cards stand in a column), 1 to 9 or the d-pad move the focus; Enter or A
+    // picks it as a tap would. Escape and P stay with the HUD, which opens no pause over a choice.
+    protected override void Update()
+    {
+        if (!IsOpen || picking) return;
+        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Up) || Input.GetButtonDown(GamepadButton.DPadLeft) || Input.GetButtonDown(GamepadButton.DPadUp)) MoveFocus(-1);
+        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Down) || Input.GetButtonDown(GamepadButton.DPadRight) || Input.GetButtonDown(GamepadButton.DPadDown)) MoveFocus(1);
+        for (int i = 0; i < items.Count && i < 9; i++)
+            if (Input.GetKeyDown(Key.Alpha1 + i)) Focus(i);
+        if (!Input.GetKeyDown(Key.Enter) && !Input.GetButtonDown(GamepadButton.A)) return;
+        if (focused >= 0 && focused < items.Count && items[focused].IsFilled) items[focused].OnClick();
+        else ContinueWithoutPerk();
     }
 
     string OfferList()

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Input;
 using Engine.Scenes;
 using Engine.UI;
 using Skyrift.Combat.Controls;
@@ -11,7 +12,8 @@ using Skyrift.Views;
 namespace Skyrift.Screens.Run;
 
 /// <summary>
-/// The first run's lessons, each on a panel that stops the game until the screen is touched: the controls at the
+/// The first run's lessons, each on a panel that stops the game until the screen is touched (or Space, Enter or the
+/// pad's A is pressed): the controls at the
 /// start of the run and the goal at the first wave break. After the goal the tutorial counts as completed and is
 /// saved; later runs switch the element off when it is created.
 /// </summary>
@@ -35,7 +37,8 @@ public class TutorialHud : BindingProvider
     Func<IEnumerator> waveCleared;
 
     public Phase CurrentPhase => currentPhase;
-    public bool IsShowingPanel => overlay != null && overlay.ActiveSelf;
+    /// <summary>A panel is on screen: the overlay is up and the tutorial itself is switched on.</summary>
+    public bool IsShowingPanel => SceneObject.ActiveSelf && overlay != null && overlay.ActiveSelf;
     /// <summary>Real time at which the current panel was shown.</summary>
     public double ShownAt => shownAt;
 
@@ -54,6 +57,8 @@ public class TutorialHud : BindingProvider
         var player = PlayerModel.Instance;
         if (player == null || player.IsTutorialCompleted)
         {
+            // The overlay is built up; it goes down with the element, so nothing reads as shown.
+            if (overlay != null) overlay.SetActive(false);
             SceneObject.SetActive(false);
             return;
         }
@@ -98,6 +103,13 @@ public class TutorialHud : BindingProvider
         if (goalEntryAnimation != null && goalEntryAnimation.IsPlaying()) goalEntryAnimation.Complete();
         if (currentPhase == Phase.Goal && goalExitAnimation != null && !goalExitAnimation.IsPlaying()) goalExitAnimation.Restart();
         HidePhases();
+    }
+
+    // Keys and the pad close a panel as a touch does.
+    protected override void Update()
+    {
+        if (!IsShowingPanel) return;
+        if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.A)) OnTouch();
     }
 
     /// <summary>The overlay's pointer-down: closes the panel and hands the same touch to the drag surface, so it already steers.</summary>

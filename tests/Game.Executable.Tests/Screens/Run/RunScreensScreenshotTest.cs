@@ -30,11 +30,15 @@ public class RunScreensScreenshotTest
     /// frame is still 1/60 s of game time) and reads the screenshots.
     /// </summary>
     static Dictionary<string, PngImage> Shoot(string dir, params (string Name, int Frames, Action<PlayerModel> Prepare)[] shots)
+        => Shoot(dir, [], shots);
+
+    /// <summary>As above, each game started with <paramref name="options"/> as well.</summary>
+    static Dictionary<string, PngImage> Shoot(string dir, string[] options, params (string Name, int Frames, Action<PlayerModel> Prepare)[] shots)
     {
         foreach (var s in shots) BootScope.PrepareFolder(s.Prepare, folder: Path.Combine(dir, s.Name));
-        var runs = shots.Select(s => Task.Run(() => GameProcess.RunGame(TimeSpan.FromMinutes(5), "--fast",
+        var runs = shots.Select(s => Task.Run(() => GameProcess.RunGame(TimeSpan.FromMinutes(5), [.. options, "--fast",
             "--frames", s.Frames.ToString(CultureInfo.InvariantCulture), "--screenshot", Path.Combine(dir, s.Name + ".png"),
-            "--data-dir", Path.Combine(dir, s.Name)))).ToArray();
+            "--data-dir", Path.Combine(dir, s.Name)]))).ToArray();
         var images = new Dictionary<string, PngImage>();
         var keep = Environment.GetEnvironmentVariable("SKYRIFT_SCREENSHOTS");
         for (int i = 0; i < shots.Length; i++)
@@ -93,6 +97,40 @@ public class RunScreensScreenshotTest
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
+
+    [DisplayFact]
+    public void TheSecondAndThirdLevelUpOfARunShowThreeCardsEach()
+    {
+        // A run restored at a break with three levels to reward; the pilot takes each choice's first card.
+        var dir = Directory.CreateTempSubdirectory("skyrift-levelups-").FullName;
+        try
+        {
+            Action<PlayerModel> queued = p =>
+            {
+                Restored(p, 2);
+                p.CoreGameModel.CoreGameLevel.Level = 4;
+                p.CoreGameModel.CoreGameLevel.CanCollectRewardForLevels.AddRange(new[] { 2, 3, 4 });
+            };
+            var shots = Shoot(dir, ["--autoplay"], ("levelup1", FirstChoiceFrame, queued),
+                ("levelup2", FirstChoiceFrame + ChoiceFrames, queued), ("levelup3", FirstChoiceFrame + 2 * ChoiceFrames, queued));
+            foreach (var (name, image) in shots)
+            {
+                Assert.True(Count(image, IsGold, 0, 180, 540, 280) > 150, name + ": no gold title over the cards");
+                int bands = CardBands(image);
+                Assert.True(bands == 3, name + ": " + bands + " cards");
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// A frame while the pilot looks at the first choice (it waits for the loading screen to go), and the frames one
+    /// choice takes: its look and the cards' leaving.
+    /// </summary>
+    const int FirstChoiceFrame = 190, ChoiceFrames = 55;
 
     /// <summary>Separate vertical runs of rows where the card colour fills most of the width, above the owned-perks toggle.</summary>
     static int CardBands(PngImage img)
