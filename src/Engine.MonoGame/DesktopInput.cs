@@ -1,3 +1,4 @@
+using Engine.Input;
 using Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
@@ -12,7 +13,9 @@ namespace Engine.MonoGame;
 /// Copies the desktop's devices into <see cref="EInput.Raw"/> once per frame: the mouse in logical screen
 /// pixels (origin bottom-left) with the left button as touch 0, a real touch panel when one reports touches
 /// (the mouse then stops driving touch 0, since the system also turns touches into mouse events), the keys of
-/// <see cref="EKey"/>, and the left gamepad stick (the d-pad counts as a full stick push).
+/// <see cref="EKey"/>, and the left gamepad stick (the d-pad counts as a full stick push). The mouse is read
+/// through <see cref="SdlMouse"/> where SDL is found, and a click shorter than a frame is latched
+/// (<see cref="ButtonLatch"/>) so the game still sees it go down and up.
 /// </summary>
 public sealed class DesktopInput
 {
@@ -22,7 +25,24 @@ public sealed class DesktopInput
     readonly int[] touchIds = new int[EInput.MaxTouches];
     readonly bool[] touchSeen = new bool[EInput.MaxTouches];
 
+    readonly ButtonLatch[] buttons = { new(), new(), new() };
+    Action<int, bool>? onButton;
+    bool sdl, sdlTried;
+
     public DesktopInput() { Array.Fill(touchIds, -1); }
+
+    void OnButton(int button, bool down)
+    {
+        if (down) buttons[button].Press();
+        else buttons[button].Release();
+    }
+
+    void SetButton(int button, bool down, bool active)
+    {
+        var latch = buttons[button];
+        if (!active) latch.Reset();
+        EInput.Raw.SetMouseButton(button, latch.Update(active && down));
+    }
 
     static (EKey, Keys)[] BuildKeyMap()
     {
@@ -49,12 +69,20 @@ public sealed class DesktopInput
     /// <param name="active">Whether the window has focus; without it buttons and keys read as released.</param>
     public void Poll(Letterbox box, NVector2 windowToBuffer, bool active)
     {
+        if (!sdlTried) { sdlTried = true; sdl = SdlMouse.TryStart(onButton ??= OnButton); }
         var ms = Mouse.GetState();
-        var mouse = box.WindowToScreen(new NVector2(ms.X * windowToBuffer.X, ms.Y * windowToBuffer.Y));
+        int x = ms.X, y = ms.Y;
+        bool left = ms.LeftButton == ButtonState.Pressed, right = ms.RightButton == ButtonState.Pressed, middle = ms.MiddleButton == ButtonState.Pressed;
+        if (sdl)
+        {
+            uint mask = SdlMouse.GetState(out x, out y);
+            left = (mask & 1) != 0; middle = (mask & 2) != 0; right = (mask & 4) != 0;
+        }
+        var mouse = box.WindowToScreen(new NVector2(x * windowToBuffer.X, y * windowToBuffer.Y));
         EInput.Raw.SetMousePosition(mouse);
-        EInput.Raw.SetMouseButton(0, active && ms.LeftButton == ButtonState.Pressed);
-        EInput.Raw.SetMouseButton(1, active && ms.RightButton == ButtonState.Pressed);
-        EInput.Raw.SetMouseButton(2, active && ms.MiddleButton == ButtonState.Pressed);
+        SetButton(0, left, active);
+        SetButton(1, right, active);
+        SetButton(2, middle, active);
         if (scrollKnown && active) EInput.Raw.AddScroll((ms.ScrollWheelValue - lastScroll) / 120f);
         lastScroll = ms.ScrollWheelValue;
         scrollKnown = true;
