@@ -159,7 +159,7 @@ public sealed class DesktopGame : Game
 
         host.RunFrame(options.Fast ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds);
         frames++;
-        if (options.Frames is int n && frames >= n && !host.QuitRequested) host.RequestQuit();
+        if (options.Frames is int n && frames >= n && !host.QuitRequested) host.RequestQuit($"--frames {n} reached");
         if (host.QuitRequested) quitPending = true;
         base.Update(gameTime);
     }
@@ -223,7 +223,7 @@ public sealed class DesktopGame : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         // The window's close button lands here first: let the game save before the loop stops.
-        if (host != null && !host.QuitRequested) host.RequestQuit();
+        if (host != null && !host.QuitRequested) host.RequestQuit("window closed");
         if (!finished && host != null)
         {
             finished = true;

@@ -20,6 +20,7 @@ public class ConsoleOutputTest
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
             Assert.True(run.Output.Contains("Audio: playing through") || run.Output.Contains("Audio: no usable audio device"), run.Output);
             Assert.DoesNotContain("ALSA lib", run.Output);
+            Assert.Contains("Quitting (--frames 30 reached).", run.Output);
         }
         finally
         {
