@@ -6,14 +6,15 @@ using Xunit;
 namespace Game.Executable.Tests.App;
 
 /// <summary>
-/// The mouse in the real window, driven through the X server with xdotool, as a player's hand would. Both cases
-/// share one class so they run one after the other: the X pointer is one for the whole display.
+/// The mouse in the real window, driven through the X server with xdotool, as a player's hand would. These run
+/// alone, after the parallel tests: the pointer is one for the whole display, and a game window opening
+/// meanwhile would take the focus (which pauses the run).
 /// </summary>
 [Trait(Tiers.Name, Tiers.Slow)]
+[Collection(RealPointer.Collection)]
 public class RealPointerTests
 {
-    // Other window tests open their windows in the middle of the screen; ours moves to the right edge, so the
-    // points it presses lie outside theirs.
+    // Moved off the middle of the screen, where other windows open.
     const int WindowX = 740, WindowY = 32;
 
     [XdotoolFact]
@@ -111,28 +112,31 @@ public class RealPointerTests
             return game;
         }
 
-        /// <summary>Waits for this process's window and its first run, then moves the window to its own spot.</summary>
+        /// <summary>Waits for this process's first run and its window, then moves the window to its own spot.</summary>
         public int WaitForWindowAndRun()
         {
             var deadline = Stopwatch.StartNew();
             int window = 0;
+            // Searched once the run is up: a window seen earlier may be one the start-up replaces.
             while (deadline.Elapsed < TimeSpan.FromSeconds(60))
             {
                 if (process.HasExited) Assert.Fail($"the game quit early ({process.ExitCode})\n{Output}");
-                if (window == 0)
+                if (Log.Contains("Scene loaded: World1"))
                 {
-                    var found = Xdotool.Try("search", "--pid", Id(process.Id), "--name", "Skyrift").Split('\n', StringSplitOptions.RemoveEmptyEntries);
-                    if (found.Length > 0) window = int.Parse(found[0], CultureInfo.InvariantCulture);
+                    var found = Xdotool.Try("search", "--onlyvisible", "--pid", Id(process.Id), "--name", "Skyrift").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                    if (found.Length > 0) window = int.Parse(found[^1], CultureInfo.InvariantCulture);
+                    if (window != 0 && Xdotool.Try("windowmove", Id(window), Id(WindowX), Id(WindowY)) != null && Moved(window)) break;
+                    window = 0;
                 }
-                if (window != 0 && Log.Contains("Scene loaded: World1")) break;
                 Pause(100);
             }
-            Assert.True(window != 0 && Log.Contains("Scene loaded: World1"), $"no window or no run within 60 s\n{Output}");
-            Xdotool.Run("windowmove", Id(window), Id(WindowX), Id(WindowY));
+            Assert.True(window != 0, $"no window or no run within 60 s\n{Output}");
             Xdotool.Run("windowraise", Id(window));
             Pause(1500); // the ship is placed and the start-up settles
             return window;
         }
+
+        static bool Moved(int window) => Xdotool.Try("getwindowgeometry", Id(window)).Contains($"Position: {WindowX},{WindowY}", StringComparison.Ordinal);
 
         public void WaitForExit()
         {
@@ -185,6 +189,12 @@ public class RealPointerTests
             return (p.ExitCode, text + err.GetAwaiter().GetResult());
         }
     }
+}
+
+[CollectionDefinition(Collection, DisableParallelization = true)]
+public static class RealPointer
+{
+    public const string Collection = "Real pointer";
 }
 
 /// <summary>A real-window test that drives the pointer with xdotool; skipped, saying why, without a display or xdotool.</summary>
