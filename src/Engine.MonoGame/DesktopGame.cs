@@ -76,6 +76,8 @@ public sealed class DesktopGame : Game
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += (_, e) => Engine.Input.Input.Raw.AddText(e.Character);
+        Window.KeyDown += (_, e) => input.OnKey(e.Key, true);
+        Window.KeyUp += (_, e) => input.OnKey(e.Key, false);
     }
 
     protected override void LoadContent()

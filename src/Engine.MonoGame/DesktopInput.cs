@@ -14,7 +14,7 @@ namespace Engine.MonoGame;
 /// pixels (origin bottom-left) with the left button as touch 0, a real touch panel when one reports touches
 /// (the mouse then stops driving touch 0, since the system also turns touches into mouse events), the keys of
 /// <see cref="EKey"/>, and the left gamepad stick (the d-pad counts as a full stick push). The mouse is read
-/// through <see cref="SdlMouse"/> where SDL is found, and a click shorter than a frame is latched
+/// through <see cref="SdlMouse"/> where SDL is found, and a click or key tap shorter than a frame is latched
 /// (<see cref="ButtonLatch"/>) so the game still sees it go down and up.
 /// </summary>
 public sealed class DesktopInput
@@ -26,10 +26,34 @@ public sealed class DesktopInput
     readonly bool[] touchSeen = new bool[EInput.MaxTouches];
 
     readonly ButtonLatch[] buttons = { new(), new(), new() };
+    static readonly Dictionary<Keys, int> KeyIndex = BuildKeyIndex();
+    readonly ButtonLatch[] keys = NewLatches(KeyMap.Length);
     Action<int, bool>? onButton;
     bool sdl, sdlTried;
 
     public DesktopInput() { Array.Fill(touchIds, -1); }
+
+    static Dictionary<Keys, int> BuildKeyIndex()
+    {
+        var index = new Dictionary<Keys, int>();
+        for (int i = 0; i < KeyMap.Length; i++) index[KeyMap[i].xna] = i;
+        return index;
+    }
+
+    static ButtonLatch[] NewLatches(int n)
+    {
+        var latches = new ButtonLatch[n];
+        for (int i = 0; i < n; i++) latches[i] = new ButtonLatch();
+        return latches;
+    }
+
+    /// <summary>A key event from the window as it arrives, so a tap shorter than a frame is latched too.</summary>
+    public void OnKey(Keys key, bool down)
+    {
+        if (!KeyIndex.TryGetValue(key, out int i)) return;
+        if (down) keys[i].Press();
+        else keys[i].Release();
+    }
 
     void OnButton(int button, bool down)
     {
@@ -88,7 +112,12 @@ public sealed class DesktopInput
         scrollKnown = true;
 
         var kb = Keyboard.GetState();
-        for (int i = 0; i < KeyMap.Length; i++) EInput.Raw.SetKey(KeyMap[i].key, active && kb.IsKeyDown(KeyMap[i].xna));
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            var latch = keys[i];
+            if (!active) latch.Reset();
+            EInput.Raw.SetKey(KeyMap[i].key, latch.Update(active && kb.IsKeyDown(KeyMap[i].xna)));
+        }
 
         PollTouches(box, windowToBuffer);
         PollGamepad(active);

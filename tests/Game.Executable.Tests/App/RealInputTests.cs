@@ -6,13 +6,13 @@ using Xunit;
 namespace Game.Executable.Tests.App;
 
 /// <summary>
-/// The mouse in the real window, driven through the X server with xdotool, as a player's hand would. These run
+/// The mouse and keys in the real window, driven through the X server with xdotool, as a player's hand would. These run
 /// alone, after the parallel tests: the pointer is one for the whole display, and a game window opening
 /// meanwhile would take the focus (which pauses the run).
 /// </summary>
 [Trait(Tiers.Name, Tiers.Slow)]
-[Collection(RealPointer.Collection)]
-public class RealPointerTests
+[Collection(RealInput.Collection)]
+public class RealInputTests
 {
     // Moved off the middle of the screen, where other windows open.
     const int WindowX = 740, WindowY = 32;
@@ -45,19 +45,35 @@ public class RealPointerTests
     {
         using var game = RunningGame.Start("--frames", "900");
         int window = game.WaitForWindowAndRun();
-        // A held press closes the first run's controls panel, which takes the first touch.
-        Xdotool.Run("mousemove", "--window", Id(window), "270", "600");
-        Pause(300);
-        Xdotool.Run("mousedown", "1");
-        Pause(150);
-        Xdotool.Run("mouseup", "1");
-        Pause(1000);
+        CloseTheControlsPanel(window);
         // The HUD's pause button, top right; xdotool's click holds the button for well under a frame.
         Xdotool.Run("mousemove", "--window", Id(window), "505", "25");
         Pause(300);
         Xdotool.Run("click", "1");
         game.WaitForExit();
         Assert.Contains("Paused (button)", game.Log);
+    }
+
+    [XdotoolFact]
+    public void AKeyTapShorterThanAFrameStillReachesTheGame()
+    {
+        using var game = RunningGame.Start("--frames", "900");
+        int window = game.WaitForWindowAndRun();
+        CloseTheControlsPanel(window);
+        Xdotool.Run("key", "p"); // press and release back to back
+        game.WaitForExit();
+        Assert.Contains("Paused (key)", game.Log);
+    }
+
+    // A held press closes the first run's controls panel, which takes the first touch.
+    static void CloseTheControlsPanel(int window)
+    {
+        Xdotool.Run("mousemove", "--window", Id(window), "270", "600");
+        Pause(300);
+        Xdotool.Run("mousedown", "1");
+        Pause(150);
+        Xdotool.Run("mouseup", "1");
+        Pause(1000);
     }
 
     static string Id(int n) => n.ToString(CultureInfo.InvariantCulture);
@@ -97,7 +113,7 @@ public class RealPointerTests
 
         public static RunningGame Start(params string[] options)
         {
-            var dir = Directory.CreateTempSubdirectory("skyrift-pointer-").FullName;
+            var dir = Directory.CreateTempSubdirectory("skyrift-input-").FullName;
             var psi = new ProcessStartInfo(GameProcess.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add(GameExecutable.Locate());
             foreach (var o in options) psi.ArgumentList.Add(o);
@@ -192,9 +208,9 @@ public class RealPointerTests
 }
 
 [CollectionDefinition(Collection, DisableParallelization = true)]
-public static class RealPointer
+public static class RealInput
 {
-    public const string Collection = "Real pointer";
+    public const string Collection = "Real input";
 }
 
 /// <summary>A real-window test that drives the pointer with xdotool; skipped, saying why, without a display or xdotool.</summary>
@@ -203,9 +219,9 @@ public sealed class XdotoolFactAttribute : FactAttribute
     public XdotoolFactAttribute()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "No display (DISPLAY is not set), so this real-pointer test is skipped; run the tests under 'xvfb-run -a' to include it.";
+            Skip = "No display (DISPLAY is not set), so this real-input test is skipped; run the tests under 'xvfb-run -a' to include it.";
         else if (!OnPath("xdotool"))
-            Skip = "xdotool is not installed, so this real-pointer test is skipped; install it (apt-get install xdotool) to include it.";
+            Skip = "xdotool is not installed, so this real-input test is skipped; install it (apt-get install xdotool) to include it.";
     }
 
     static bool OnPath(string tool)
