@@ -50,9 +50,6 @@ static class SdlMouse
         return true;
     }
 
-    /// <summary>Whether presses and releases are reported as they arrive (else only the level at each poll is known).</summary>
-    public static bool WatchesButtons => watch != null;
-
     /// <summary>The pointer in window pixels and the button mask (bit 0 left, 1 middle, 2 right).</summary>
     public static uint GetState(out int x, out int y)
     {
