@@ -76,6 +76,8 @@ public sealed class DesktopGame : Game
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += (_, e) => Engine.Input.Input.Raw.AddText(e.Character);
+        Window.KeyDown += (_, e) => input.OnKey(e.Key, true);
+        Window.KeyUp += (_, e) => input.OnKey(e.Key, false);
     }
 
     protected override void LoadContent()
@@ -159,7 +161,7 @@ public sealed class DesktopGame : Game
 
         host.RunFrame(options.Fast ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds);
         frames++;
-        if (options.Frames is int n && frames >= n && !host.QuitRequested) host.RequestQuit();
+        if (options.Frames is int n && frames >= n && !host.QuitRequested) host.RequestQuit($"--frames {n} reached");
         if (host.QuitRequested) quitPending = true;
         base.Update(gameTime);
     }
@@ -223,7 +225,7 @@ public sealed class DesktopGame : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         // The window's close button lands here first: let the game save before the loop stops.
-        if (host != null && !host.QuitRequested) host.RequestQuit();
+        if (host != null && !host.QuitRequested) host.RequestQuit("window closed");
         if (!finished && host != null)
         {
             finished = true;

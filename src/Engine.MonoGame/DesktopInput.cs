@@ -1,3 +1,4 @@
+using Engine.Input;
 using Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
@@ -13,7 +14,9 @@ namespace Engine.MonoGame;
 /// Copies the desktop's devices into <see cref="EInput.Raw"/> once per frame: the mouse in logical screen
 /// pixels (origin bottom-left) with the left button as touch 0, a real touch panel when one reports touches
 /// (the mouse then stops driving touch 0, since the system also turns touches into mouse events), the keys of
-/// <see cref="EKey"/>, the left gamepad stick (the d-pad counts as a full stick push) and the pad's buttons.
+/// <see cref="EKey"/>, the left gamepad stick (the d-pad counts as a full stick push) and the pad's buttons. The
+/// mouse is read through <see cref="SdlMouse"/> where SDL is found, and a click or key tap shorter than a frame is
+/// latched (<see cref="ButtonLatch"/>) so the game still sees it go down and up.
 /// </summary>
 public sealed class DesktopInput
 {
@@ -23,7 +26,48 @@ public sealed class DesktopInput
     readonly int[] touchIds = new int[EInput.MaxTouches];
     readonly bool[] touchSeen = new bool[EInput.MaxTouches];
 
+    readonly ButtonLatch[] buttons = { new(), new(), new() };
+    static readonly Dictionary<Keys, int> KeyIndex = BuildKeyIndex();
+    readonly ButtonLatch[] keys = NewLatches(KeyMap.Length);
+    Action<int, bool>? onButton;
+    bool sdl, sdlTried;
+
     public DesktopInput() { Array.Fill(touchIds, -1); }
+
+    static Dictionary<Keys, int> BuildKeyIndex()
+    {
+        var index = new Dictionary<Keys, int>();
+        for (int i = 0; i < KeyMap.Length; i++) index[KeyMap[i].xna] = i;
+        return index;
+    }
+
+    static ButtonLatch[] NewLatches(int n)
+    {
+        var latches = new ButtonLatch[n];
+        for (int i = 0; i < n; i++) latches[i] = new ButtonLatch();
+        return latches;
+    }
+
+    /// <summary>A key event from the window as it arrives, so a tap shorter than a frame is latched too.</summary>
+    public void OnKey(Keys key, bool down)
+    {
+        if (!KeyIndex.TryGetValue(key, out int i)) return;
+        if (down) keys[i].Press();
+        else keys[i].Release();
+    }
+
+    void OnButton(int button, bool down)
+    {
+        if (down) buttons[button].Press();
+        else buttons[button].Release();
+    }
+
+    void SetButton(int button, bool down, bool active)
+    {
+        var latch = buttons[button];
+        if (!active) latch.Reset();
+        EInput.Raw.SetMouseButton(button, latch.Update(active && down));
+    }
 
     static (EKey, Keys)[] BuildKeyMap()
     {
@@ -50,18 +94,31 @@ public sealed class DesktopInput
     /// <param name="active">Whether the window has focus; without it buttons and keys read as released.</param>
     public void Poll(Letterbox box, NVector2 windowToBuffer, bool active)
     {
+        if (!sdlTried) { sdlTried = true; sdl = SdlMouse.TryStart(onButton ??= OnButton); }
         var ms = Mouse.GetState();
-        var mouse = box.WindowToScreen(new NVector2(ms.X * windowToBuffer.X, ms.Y * windowToBuffer.Y));
+        int x = ms.X, y = ms.Y;
+        bool left = ms.LeftButton == ButtonState.Pressed, right = ms.RightButton == ButtonState.Pressed, middle = ms.MiddleButton == ButtonState.Pressed;
+        if (sdl)
+        {
+            uint mask = SdlMouse.GetState(out x, out y);
+            left = (mask & 1) != 0; middle = (mask & 2) != 0; right = (mask & 4) != 0;
+        }
+        var mouse = box.WindowToScreen(new NVector2(x * windowToBuffer.X, y * windowToBuffer.Y));
         EInput.Raw.SetMousePosition(mouse);
-        EInput.Raw.SetMouseButton(0, active && ms.LeftButton == ButtonState.Pressed);
-        EInput.Raw.SetMouseButton(1, active && ms.RightButton == ButtonState.Pressed);
-        EInput.Raw.SetMouseButton(2, active && ms.MiddleButton == ButtonState.Pressed);
+        SetButton(0, left, active);
+        SetButton(1, right, active);
+        SetButton(2, middle, active);
         if (scrollKnown && active) EInput.Raw.AddScroll((ms.ScrollWheelValue - lastScroll) / 120f);
         lastScroll = ms.ScrollWheelValue;
         scrollKnown = true;
 
         var kb = Keyboard.GetState();
-        for (int i = 0; i < KeyMap.Length; i++) EInput.Raw.SetKey(KeyMap[i].key, active && kb.IsKeyDown(KeyMap[i].xna));
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            var latch = keys[i];
+            if (!active) latch.Reset();
+            EInput.Raw.SetKey(KeyMap[i].key, latch.Update(active && kb.IsKeyDown(KeyMap[i].xna)));
+        }
 
         PollTouches(box, windowToBuffer);
         PollGamepad(active);

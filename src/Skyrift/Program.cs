@@ -50,7 +50,7 @@ static class SkyriftProgram
         {
             host.Step();
             frames++;
-            if (options.Frames is int n && frames >= n) host.RequestQuit();
+            if (options.Frames is int n && frames >= n) host.RequestQuit($"--frames {n} reached");
         }
         Log.Info($"Headless run ended after {frames} frames.");
         return host.ExitCode;

@@ -42,6 +42,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     /// </summary>
     public static IAudioBackend TryCreate()
     {
+        AlsaErrors.Silence(); // before OpenAL first opens a device
         try
         {
             // Touching the device here makes a missing one fail now, not in the middle of the first shot.

@@ -122,9 +122,14 @@ public class GameHost : IDisposable
     public bool HasFocus => focused;
 
     /// <summary>Asks the loop to stop. Focus loss is sent first so everything saves as it would on a phone.</summary>
-    public void RequestQuit(int exitCode = 0)
+    public void RequestQuit(int exitCode = 0) => RequestQuit("asked by the game", exitCode);
+
+    /// <param name="reason">Why, for the log ("window closed", "--frames reached", …).</param>
+    /// <param name="exitCode">The process's exit code.</param>
+    public void RequestQuit(string reason, int exitCode = 0)
     {
         if (QuitRequested) return;
+        Log.Info($"Quitting ({reason}).");
         ExitCode = exitCode;
         QuitRequested = true;
         SetFocus(false);

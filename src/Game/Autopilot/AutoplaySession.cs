@@ -87,6 +87,6 @@ public sealed class AutoplaySession : Component
         var host = GameHost.Current;
         if (host == null || host.QuitRequested) return;
         Log.Info(sawMeta ? "Autoplay: back in the menu after the run; quitting." : "Autoplay: no way back to the menu came after the run; quitting.");
-        host.RequestQuit();
+        host.RequestQuit("--quit-after-run");
     }
 }

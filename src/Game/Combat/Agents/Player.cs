@@ -225,6 +225,7 @@ public class Player : AgentCollidable, IDamageLogger
         if (!SceneObject.ActiveInHierarchy) return;
         ReplaceParticleWeapons();
         Level.Instance?.AdjustPlayerLives(-1);
+        Log.Info($"Ship destroyed ({Level.Instance?.PlayerLives ?? 0} lives left).");
         ReviveAfterElimination = false;
         IsEliminating = true;
         try { RaiseOnElimination(); }

@@ -134,6 +134,7 @@ public class TalentsView : ViewBase
             return;
         }
         player.Talents.Add(talent.Id);
+        Log.Info($"Talent bought: {talent.Id}, level {player.TalentAmount(talent.Id)}, for {cost} coins.");
         Play(SoundIds.BuySomething);
         PlayerModelManager.Instance?.ModelChanged();
 

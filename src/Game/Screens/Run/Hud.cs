@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.UI;
@@ -54,21 +55,26 @@ public class Hud : SingletonBehaviour<Hud>
     }
 
     /// <summary>Opens the pause screen (the HUD's pause button).</summary>
-    public void OpenPauseView()
+    public void OpenPauseView() => OpenPauseView("button");
+
+    void OpenPauseView(string reason)
     {
         var views = ViewManager.Instance;
         if (views == null) return;
+        Log.Info($"Paused ({reason}).");
         LevelUI.RaiseUIEvent(LevelUIEvent.PauseButtonPressed);
         views.OpenView<PauseView>();
     }
 
     /// <summary>Only while the game runs: a screen that already stopped time stays the one on top.</summary>
-    void OpenPauseViewDuringPlay()
+    void OpenPauseViewDuringPlay() => OpenPauseViewDuringPlay("app paused");
+
+    void OpenPauseViewDuringPlay(string reason)
     {
         if (Time.TimeScale <= 0f || !Level.IsFinishedLoading) return;
         var views = ViewManager.Instance;
         if (views == null || views.AnyViewOpen) return;
-        OpenPauseView();
+        OpenPauseView(reason);
     }
 
     protected override void Update()
@@ -83,11 +89,11 @@ public class Hud : SingletonBehaviour<Hud>
         var views = ViewManager.Instance;
         // The same keys leave the pause screen again.
         if (views != null && views.TopMostView is PauseView pause && pause.IsOpen) pause.ContinueClicked();
-        else OpenPauseViewDuringPlay();
+        else OpenPauseViewDuringPlay("key");
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus) OpenPauseViewDuringPlay();
+        if (!hasFocus) OpenPauseViewDuringPlay("focus lost");
     }
 }
