@@ -71,6 +71,29 @@ public class HudTests
         Assert.Equal("70", counters.Coins.Value);
     }
 
+    [Fact]
+    public void AResumedRunCountsTheEnemiesOfTheWaveItResumesAtFromTheFirstFrame()
+    {
+        using var s = new RunScreensScope(run: r => r.WavesCleared = 2);
+        var counters = SceneObject.FindObjectOfType<HudCounters>();
+        var spawner = FiniteSpawner.Instance;
+        s.Step();
+        // The wave after the second break, counted the way the spawner counts a wave.
+        int next = 0, breaks = 0;
+        foreach (var w in spawner.Waves)
+        {
+            if (w.IsWaveBreak) { if (++breaks > 2) break; continue; }
+            if (breaks == 2) next += w.waveData.NumberOfEnemiesToSpawn;
+        }
+        Assert.True(next > 0);
+        Assert.Equal("0/" + next, counters.Enemies.Value); // while the resume's pause screen is up
+
+        s.View<PauseView>().ContinueClicked();
+        s.StepUntil(() => spawner.IsCurrentWaveAllSpawned, 600, "the resumed wave");
+        s.Step();
+        Assert.Equal("0/" + next, counters.Enemies.Value);
+    }
+
     [Theory]
     [InlineData(0, "0:00")]
     [InlineData(59, "0:59")]
