@@ -197,7 +197,7 @@ public static class RunViewBlueprints
         pulse.duration = 0.6f; pulse.loops = -1; pulse.loopType = LoopType.Yoyo; pulse.autoPlay = true; pulse.ease = Ease.InOutSine;
         BindActive(content, view, "IsNewBest", best);
 
-        var stats = Rect(content, "Stats", Middle, V(0f, -60f), V(900f, 700f));
+        var stats = Rect(content, "Stats", Middle, V(0f, -30f), V(900f, 680f));
         PanelBox(stats, "Back", Panel);
         // The reward as a sum, so the HUD's coins can be found in it.
         var rows = Rect(stats, "Breakdown", Top, V(0f, -150f), V(800f, 220f));
@@ -211,8 +211,8 @@ public static class RunViewBlueprints
         var reward = Placed(Label(stats, "Reward", "", 96f, Gold, bold: true), Top, V(110f, -430f), V(320f, 120f));
         reward.HorizontalAlignment = HorizontalAlignment.Left;
         BindText(reward, view, "SoftRewardAmount");
-        Placed(Label(stats, "WavesLabel", "Waves cleared", 44f, Muted), Top, V(-200f, -580f), V(400f, 64f));
-        BindText(Placed(Label(stats, "Waves", "", 72f, Ink, bold: true), Top, V(200f, -580f), V(300f, 100f)), view, "WaveReached");
+        Placed(Label(stats, "WavesLabel", "Waves cleared", 44f, Muted), Top, V(-200f, -570f), V(400f, 64f));
+        BindText(Placed(Label(stats, "Waves", "", 72f, Ink, bold: true), Top, V(200f, -570f), V(300f, 100f)), view, "WaveReached");
 
         var button = Placed(Button(content, "Continue", "Continue", Gold, Panel, 60f), Bottom, V(0f, 260f), V(600f, 160f));
         button.OnClick += view.Clicked;
