@@ -93,9 +93,10 @@ public class BossDeathSequence : Component, IPooledEffectSource
         float k = flashTime > 0f ? Mathf.Clamp01((t - end) / flashTime) : 1f;
         if (flash != null)
         {
+            // Held bright for a moment, then fading as it swells.
             float s = flashScale * (0.6f + 0.4f * k);
             flash.Transform.LocalScale = new Vector3(s, s, 1f);
-            flash.Color = new Color(1f, 1f, 1f, 1f - k);
+            flash.Color = new Color(1f, 1f, 1f, k < 0.25f ? 1f : 1f - (k - 0.25f) / 0.75f);
         }
         if (k < 1f) return;
         Stop();

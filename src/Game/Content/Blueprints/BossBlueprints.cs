@@ -217,7 +217,7 @@ public static class BossBlueprints
         death.explosion = EffectBlueprints.ExplosionLarge;
         death.finalExplosion = EffectBlueprints.ExplosionBoss;
         death.halfExtents = new Vector2(hx, hy);
-        death.flashScale = 2.6f * MathF.Max(hx, hy);
+        death.flashScale = 4f * MathF.Max(hx, hy);
 
         var flash = new SceneObject("DeathFlash", root.Transform);
         var r = flash.AddComponent<SpriteRenderer>();
