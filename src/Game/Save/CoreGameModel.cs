@@ -155,6 +155,12 @@ public class CoreGameModel
             ResultName(CoreGameResult.Abandon), RunTime, player.Runs, player.Talents.Count, WavesCleared + 1, 0));
     }
 
+    /// <summary>The world's reward for one cleared wave.</summary>
+    public int GetSoftRewardPerWave() => FindWorld(World)?.SoftRewardPerWave ?? 0;
+
+    /// <summary>What the cleared waves add to the banked coins.</summary>
+    public int GetWaveBonus() => GetSoftRewardPerWave() * WavesCleared;
+
     /// <summary>
     /// Banked coins plus the world's per-wave reward. Until the first scripted talent is owned, a run pays at
     /// least the price of the first two talents, unless the player already holds that much.
@@ -162,8 +168,7 @@ public class CoreGameModel
     public int GetSoftReward()
     {
         var config = ProtoData.Loaded;
-        int perWave = FindWorld(World)?.SoftRewardPerWave ?? 0;
-        int reward = ValidatedCoins + perWave * WavesCleared;
+        int reward = ValidatedCoins + GetWaveBonus();
         var player = Owner;
         if (player.TalentAmount(config.TalentSequence[0].Id) > 0) return reward;
         int required = config.TalentCosts[0].Cost + config.TalentCosts[1].Cost;

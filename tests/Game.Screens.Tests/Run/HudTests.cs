@@ -71,6 +71,70 @@ public class HudTests
         Assert.Equal("70", counters.Coins.Value);
     }
 
+    [Fact]
+    public void AResumedRunCountsTheEnemiesOfTheWaveItResumesAtFromTheFirstFrame()
+    {
+        using var s = new RunScreensScope(run: r => r.WavesCleared = 2);
+        var counters = SceneObject.FindObjectOfType<HudCounters>();
+        var spawner = FiniteSpawner.Instance;
+        s.Step();
+        // The wave after the second break, counted the way the spawner counts a wave.
+        int next = 0, breaks = 0;
+        foreach (var w in spawner.Waves)
+        {
+            if (w.IsWaveBreak) { if (++breaks > 2) break; continue; }
+            if (breaks == 2) next += w.waveData.NumberOfEnemiesToSpawn;
+        }
+        Assert.True(next > 0);
+        Assert.Equal("0/" + next, counters.Enemies.Value); // while the resume's pause screen is up
+
+        s.View<PauseView>().ContinueClicked();
+        s.StepUntil(() => spawner.IsCurrentWaveAllSpawned, 600, "the resumed wave");
+        s.Step();
+        Assert.Equal("0/" + next, counters.Enemies.Value);
+    }
+
+    [Fact]
+    public void TheHullBarShowsTheShipsHealthAtAllTimesAndFlashesWhenItDrops()
+    {
+        using var s = new RunScreensScope();
+        var bar = Hud.Instance.HullBar;
+        Assert.NotNull(bar);
+        var ship = Level.Instance.Player;
+        s.Step();
+        var v = ship.CurrentVitals;
+        Assert.True(bar.IsActive.Value); // full health is shown too
+        Assert.Equal(1f, bar.Progress.Value, 3);
+        Assert.Equal(v.FullHealth + "/" + v.FullHealth, bar.HealthText.Value);
+        Assert.Equal(0f, bar.FlashAlpha);
+        Assert.True(Engine.UI.UIRenderer.LastFrame.TryFind(bar.fill, out _), "the hull bar is not drawn");
+
+        Level.Instance.SetPlayerToInvincible(false);
+        float full = v.FullHealth;
+        ship.TakeHit(full * 0.25f);
+        s.Step();
+        Assert.Equal(0.75f, bar.Progress.Value, 3);
+        Assert.Equal(ship.CurrentVitals.Health + "/" + full, bar.HealthText.Value);
+        Assert.InRange(bar.FlashAlpha, 0.8f, 1f);
+        Assert.True(bar.flash.Color.A > 0.8f);
+        Assert.Equal(1f, bar.TrailFraction, 3); // what was lost still shows for a moment
+        s.Boot.Host.StepSeconds(1.5f);
+        Assert.Equal(0f, bar.FlashAlpha);
+        Assert.Equal(0f, bar.flash.Color.A);
+        Assert.Equal(0.75f, bar.TrailFraction, 3);
+
+        // A heal raises the bar without a flash; the colour turns red as the hull runs low.
+        var healthy = bar.fill.Color;
+        ship.Heal(full * 0.1f);
+        s.Step();
+        Assert.Equal(0.85f, bar.Progress.Value, 3);
+        Assert.Equal(0f, bar.FlashAlpha);
+        ship.TakeHit(full * 0.7f);
+        s.Step();
+        Assert.True(bar.FlashAlpha > 0.8f);
+        Assert.True(bar.fill.Color.R > healthy.R && bar.fill.Color.G < healthy.G, "the low hull is not redder");
+    }
+
     [Theory]
     [InlineData(0, "0:00")]
     [InlineData(59, "0:59")]
@@ -89,6 +153,7 @@ public class HudTests
             Assert.True(Engine.Rendering.SpriteFactory.Contains("Perk_" + perk.Id), perk.Id);
         foreach (var icon in new[] { WaveCounterItem.iconIdBoss, WaveCounterItem.iconIdAngel, WaveCounterItem.iconIdNormal })
             Assert.True(Engine.Rendering.SpriteFactory.Contains("Icon_" + icon), icon);
+        Assert.True(Engine.Rendering.SpriteFactory.Contains(ScreenArt.HullIcon));
     }
 
     [Fact]

@@ -189,6 +189,14 @@ public class PauseAndEndTests
         Assert.Equal(alive ? "Victory" : "Defeat", view.Title.Value);
         Assert.Equal(alive, view.IsVictory.Value);
         Assert.Equal(run.GetSoftReward().ToString(), view.SoftRewardAmount.Value);
+        // The reward reads as the coins the HUD counted plus the wave bonus (plus a new player's top-up).
+        Assert.Equal("42", view.CoinsCollected.Value);
+        int perWave = world == 1 ? 10 : 15;
+        Assert.Equal("+" + (perWave * run.WavesCleared), view.WaveBonus.Value);
+        Assert.Equal("Wave bonus (" + run.WavesCleared + " × " + perWave + ")", view.WaveBonusLabel.Value);
+        int starter = view.HasStarterBonus.Value ? int.Parse(view.StarterBonus.Value.TrimStart('+')) : 0;
+        Assert.Equal(run.GetSoftReward(), 42 + perWave * run.WavesCleared + starter);
+        Assert.Equal(run.GetSoftReward() > 42 + perWave * run.WavesCleared, view.HasStarterBonus.Value);
         Assert.Equal(run.WavesCleared.ToString(), view.WaveReached.Value);
         Assert.Equal(newBest, view.IsNewBest.Value);
         Assert.Equal(0f, Time.TimeScale);

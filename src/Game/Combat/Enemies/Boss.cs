@@ -23,6 +23,10 @@ public class Boss : Component, IBoss
     public BossPhase CurrentPhase => bossPhases != null && currentPhaseIndex < bossPhases.Length ? bossPhases[currentPhaseIndex] : null;
 
     readonly BossSubPhaseArgs args = new();
+    BossDeathSequence deathSequence;
+
+    /// <summary>Beaten, and going down in its death sequence before it leaves.</summary>
+    public bool IsDying => deathSequence != null && deathSequence.IsRunning;
 
     /// <summary>The authored-value corrections of the editor.</summary>
     public void Validate()
@@ -46,6 +50,7 @@ public class Boss : Component, IBoss
             s.boss ??= this;
         });
         OnSubPhaseElimination += UpdateBoss;
+        deathSequence = GetComponent<BossDeathSequence>();
     }
 
     void ForEachSubPhase(Action<BossSubPhase, int> action)
@@ -136,16 +141,24 @@ public class Boss : Component, IBoss
         {
             for (int p = 0; p < bossPhases.Length; p++)
                 if (bossPhases[p] != null && !bossPhases[p].IsCleared) return;
-            Despawn();
+            Defeated();
             return;
         }
         var last = bossPhases[bossPhases.Length - 1];
-        if (last == null || last.IsCleared) Despawn();
+        if (last == null || last.IsCleared) Defeated();
+    }
+
+    /// <summary>Goes down in its death sequence, which despawns it at its end; without one it leaves at once.</summary>
+    void Defeated()
+    {
+        if (deathSequence != null && deathSequence.Begin()) return;
+        Despawn();
     }
 
     public void Despawn()
     {
         if (!SceneObject.ActiveInHierarchy) return;
+        deathSequence?.Stop();
         var pool = EnemyPool.Instance;
         if (pool != null)
         {

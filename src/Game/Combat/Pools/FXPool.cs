@@ -69,7 +69,12 @@ public class FXPool : PoolBase
 
         if (hasEnemies)
             foreach (var pair in enemies.EnemyByName)
-                if (pair.Value.Agent != null) IndexEffectsOf(pair.Value.Agent.SceneObject);
+                if (pair.Value.Agent != null)
+                {
+                    IndexEffectsOf(pair.Value.Agent.SceneObject);
+                    // A boss part's effects include the whole boss's (its death sequence).
+                    if (pair.Value.Agent.GetComponentInParent<IBoss>() is Component boss) IndexEffectsOf(boss.SceneObject);
+                }
 
         ListWeapons(player, hasEnemies ? enemies : null);
 

@@ -224,6 +224,8 @@ public class FiniteSpawner : Spawner<FiniteSpawner>, ILevelWaveProgress, IEnemyK
                     enemiesUntilNextLevel = 0;
                     if (isLastRestored)
                     {
+                        // The HUD counts the wave the run resumes at while the resume's screen is up.
+                        ComputeCurrentWave(i + 1);
                         Log.Info("FiniteSpawner: resumed after wave break " + WaveBreaksWaited + " of " + WaveBreakCount + ".");
                         yield return Routine(WaveBreakScreens.OpenPerkSelection(i, wave.PerkSelectionSource, true));
                     }

@@ -56,6 +56,7 @@ public static class BossBlueprints
             CombatArt.DefineAll();
             o.Layer = ProjectLayers.Enemies;
             build(o);
+            DeathSequence(o);
         });
         made[name] = b;
         return b;
@@ -197,6 +198,36 @@ public static class BossBlueprints
     }
 
     // ---- parts ----
+
+    /// <summary>Explosions over every part, then the large blast and a white flash the size of the boss.</summary>
+    static void DeathSequence(SceneObject root)
+    {
+        var boss = root.GetComponent<Boss>();
+        float hx = 1f, hy = 0.6f;
+        foreach (var phase in boss.bossPhases)
+            foreach (var part in phase.BossSubPhases)
+            {
+                var p = part.Transform.LocalPosition;
+                var box = part.GetComponent<BoxCollider2D>();
+                var half = box != null ? box.Size * 0.5f : Vector2.Zero;
+                hx = MathF.Max(hx, MathF.Abs(p.X) + half.X * 0.8f);
+                hy = MathF.Max(hy, MathF.Abs(p.Y) + half.Y * 0.8f);
+            }
+        var death = root.AddComponent<BossDeathSequence>();
+        death.explosion = EffectBlueprints.ExplosionLarge;
+        death.finalExplosion = EffectBlueprints.ExplosionBoss;
+        death.halfExtents = new Vector2(hx, hy);
+        death.flashScale = 4f * MathF.Max(hx, hy);
+
+        var flash = new SceneObject("DeathFlash", root.Transform);
+        var r = flash.AddComponent<SpriteRenderer>();
+        r.Sprite = SpriteFactory.Get(CombatArt.Flare);
+        r.SortingLayer = CombatSorting.Effects;
+        r.SortingOrder = 8;
+        r.SharedMaterial = Material.Additive;
+        flash.SetActive(false);
+        death.flash = r;
+    }
 
     /// <summary>A part that can be shot off, with its wreck left in its place once it is.</summary>
     static BossSubPhase Part(SceneObject root, string name, string sprite, Vector3 position, float health, Vector2 box, int order, bool flip)

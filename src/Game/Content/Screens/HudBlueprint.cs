@@ -13,8 +13,8 @@ namespace Skyrift.Content.Screens;
 
 /// <summary>
 /// The run's overlay, across the top tenth of the screen that the play field leaves free: wave counter, enemies
-/// left, run timer, coins and the pause button on one row, the experience bar (or the boss's health) under it;
-/// the boss warning in the middle and the red vignette over everything when the hull is low.
+/// left, run timer, coins and the pause button on one row, the experience bar (or the boss's health) under it,
+/// the ship's hull just below the bar; the boss warning in the middle and the red vignette when the hull is low.
 /// </summary>
 public static class HudBlueprint
 {
@@ -62,6 +62,7 @@ public static class HudBlueprint
         BuildPause(bar, h);
         BuildXpBar(bar, h);
         BuildBossBar(bar, h);
+        BuildHullBar(bar, h);
         BuildWarning(root, h);
         Skyrift.Content.Meta.TutorialBlueprints.BuildRunTutorial(root, h);
     }
@@ -189,6 +190,43 @@ public static class HudBlueprint
         Placed(Image(shown, "Skull", Color.White, ScreenArt.Boss), new Vector2(0f, 0.5f), V(0f, 0f), V(76f, 76f));
         var label = Label(shown, "Label", "BOSS", 34f, ScreenKit.Ink, bold: true);
         label.RectTransform.Fill();
+    }
+
+    static void BuildHullBar(SceneObject bar, Hud h)
+    {
+        // Under the top bar at the left, clear of the strip of waves in the middle.
+        var holder = Rect(bar, "HullBar", TopLeft, V(300f, -232f), V(540f, 56f));
+        var hull = holder.AddComponent<HullBar>();
+        h.HullBar = hull;
+        var shown = Fill(holder, "Shown");
+        BindActive(holder, hull, "IsActive", shown);
+        var group = shown.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        Placed(Image(shown, "Icon", Color.White, ScreenArt.HullIcon), new Vector2(0f, 0.5f), V(28f, 0f), V(56f, 56f));
+        var track = Fill(shown, "Track");
+        track.GetRectTransform().Fill(66f, 8f, 150f, 8f);
+        Image(track, "Back", new Color(0.05f, 0.07f, 0.16f, 0.85f), "panel", sliced: true).RectTransform.Fill();
+        var trail = Image(track, "Trail", new Color(1f, 0.93f, 0.75f, 0.85f), "panel", sliced: true);
+        trail.Type = ImageType.Filled;
+        trail.FillMethod = FillMethod.Horizontal;
+        trail.RectTransform.Fill(4f, 4f, 4f, 4f);
+        hull.trail = trail;
+        var fill = Image(track, "Fill", ScreenKit.Good, "panel", sliced: true);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RectTransform.Fill(4f, 4f, 4f, 4f);
+        BindFill(fill, hull, "Progress");
+        hull.fill = fill;
+        hull.fullColor = ScreenKit.Good;
+        hull.lowColor = ScreenKit.Danger;
+        var flash = Image(track, "Flash", new Color(1f, 0.35f, 0.3f, 0f), "panel", sliced: true);
+        flash.RectTransform.Fill(-6f, -6f, -6f, -6f);
+        flash.RaycastTarget = false;
+        hull.flash = flash;
+        var text = Label(shown, "Text", "", 38f, ScreenKit.Ink, bold: true);
+        text.HorizontalAlignment = HorizontalAlignment.Left;
+        text.RectTransform.Stretch(new Vector2(1f, 0f), Vector2.One, -140f, 0f, 0f, 0f);
+        BindText(text, hull, "HealthText");
     }
 
     static void BuildWarning(SceneObject root, Hud h)

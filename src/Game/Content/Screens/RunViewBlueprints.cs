@@ -170,6 +170,21 @@ public static class RunViewBlueprints
 
     // ---- end of run ----
 
+    /// <summary>One line of the reward's sum: a label at the left (fixed or bound), the amount at the right.</summary>
+    static SceneObject BreakdownRow(SceneObject parent, string name, float y, string label, EndCoreGameView view, string labelPath, string amountPath)
+    {
+        var row = Rect(parent, name, Top, V(0f, y), V(800f, 64f));
+        var left = Label(row, "Label", label ?? "", 44f, Ink);
+        left.HorizontalAlignment = HorizontalAlignment.Left;
+        left.RectTransform.Fill();
+        if (labelPath != null) BindText(left, view, labelPath);
+        var right = Label(row, "Amount", "", 48f, Gold, bold: true);
+        right.HorizontalAlignment = HorizontalAlignment.Right;
+        right.RectTransform.Fill();
+        BindText(right, view, amountPath);
+        return row;
+    }
+
     public static Blueprint End => end ??= BlueprintCatalog.Register("EndCoreGameView", root =>
     {
         var view = root.AddComponent<EndCoreGameView>();
@@ -199,15 +214,22 @@ public static class RunViewBlueprints
         pulse.duration = 0.6f; pulse.loops = -1; pulse.loopType = LoopType.Yoyo; pulse.autoPlay = true; pulse.ease = Ease.InOutSine;
         BindActive(content, view, "IsNewBest", best);
 
-        var stats = Rect(content, "Stats", Middle, V(0f, -20f), V(900f, 460f));
+        var stats = Rect(content, "Stats", Middle, V(0f, -30f), V(900f, 680f));
         PanelBox(stats, "Back", Panel);
-        Placed(Label(stats, "RewardLabel", "Reward", 48f, Muted), Top, V(0f, -60f), V(800f, 64f));
-        Placed(Image(stats, "Coin", Color.White, ScreenArt.Coin), Top, V(-120f, -160f), V(100f, 100f));
-        var reward = Placed(Label(stats, "Reward", "", 96f, Gold, bold: true), Top, V(110f, -160f), V(320f, 120f));
+        // The reward as a sum, so the HUD's coins can be found in it.
+        var rows = Rect(stats, "Breakdown", Top, V(0f, -150f), V(800f, 220f));
+        BreakdownRow(rows, "Coins", -35f, "Coins collected", view, null, "CoinsCollected");
+        BreakdownRow(rows, "Waves", -105f, null, view, "WaveBonusLabel", "WaveBonus");
+        var starter = BreakdownRow(rows, "Starter", -175f, "Starter bonus", view, null, "StarterBonus");
+        BindActive(rows, view, "HasStarterBonus", starter);
+        Placed(Image(stats, "Rule", new Color(1f, 1f, 1f, 0.25f)), Top, V(0f, -285f), V(800f, 4f));
+        Placed(Label(stats, "RewardLabel", "Reward", 48f, Muted), Top, V(0f, -330f), V(800f, 64f));
+        Placed(Image(stats, "Coin", Color.White, ScreenArt.Coin), Top, V(-120f, -430f), V(100f, 100f));
+        var reward = Placed(Label(stats, "Reward", "", 96f, Gold, bold: true), Top, V(110f, -430f), V(320f, 120f));
         reward.HorizontalAlignment = HorizontalAlignment.Left;
         BindText(reward, view, "SoftRewardAmount");
-        Placed(Label(stats, "WavesLabel", "Waves cleared", 48f, Muted), Top, V(0f, -280f), V(800f, 64f));
-        BindText(Placed(Label(stats, "Waves", "", 80f, Ink, bold: true), Top, V(0f, -370f), V(600f, 100f)), view, "WaveReached");
+        Placed(Label(stats, "WavesLabel", "Waves cleared", 44f, Muted), Top, V(-200f, -570f), V(400f, 64f));
+        BindText(Placed(Label(stats, "Waves", "", 72f, Ink, bold: true), Top, V(200f, -570f), V(300f, 100f)), view, "WaveReached");
 
         var button = Placed(Button(content, "Continue", "Continue", Gold, Panel, 60f), Bottom, V(0f, 260f), V(600f, 160f));
         button.OnClick += view.Clicked;

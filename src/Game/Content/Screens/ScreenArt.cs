@@ -16,6 +16,7 @@ public static class ScreenArt
     public const string Boss = "Icon_boss";
     public const string Angel = "Icon_Angel";
     public const string EnemiesLeft = "Icon_EnemiesLeft";
+    public const string HullIcon = "Icon_Hull";
     public const string Vignette = "hud_vignette";
     public const string Crate = "hud_crate";
     const int IconSize = 96;
@@ -164,6 +165,14 @@ public static class ScreenArt
             var ship = Shape.Polygon(V(48, 16), V(82, 70), V(60, 62), V(48, 80), V(36, 62), V(14, 70));
             c.FillOutlined(ship, Paint.Vertical(16, 80, C(0xFF7A5C), C(0xB0263A)), C(0x1A0610), 3f);
             c.Fill(Shape.Circle(V(48, 52), 7f), C(0xFFE1A8));
+        });
+        // The player's ship on a shield: the hull bar's badge.
+        SpriteFactory.Define(HullIcon, IconSize, IconSize, c =>
+        {
+            var shield = Shape.Polygon(V(48, 6), V(84, 28), V(80, 66), V(48, 90), V(16, 66), V(12, 28));
+            c.FillOutlined(shield, Paint.Vertical(6, 90, C(0x2E9E6A), C(0x8CF2BE)), C(0x0B2A1C), 3.5f);
+            var ship = Shape.Polygon(V(48, 78), V(68, 30), V(56, 36), V(48, 24), V(40, 36), V(28, 30));
+            c.Fill(ship, Ink);
         });
         SpriteFactory.Define(Coin, 64, 64, c =>
         {

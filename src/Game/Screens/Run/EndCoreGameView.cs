@@ -22,6 +22,12 @@ public class EndCoreGameView : ViewBase
     public BoundValue<bool> IsVictory { get; } = new();
     public BoundValue<bool> IsNewBest { get; } = new();
     public BoundValue<string> WaveReached { get; } = new("");
+    /// <summary>The reward's parts: the coins the HUD showed, the wave bonus, and the new player's top-up.</summary>
+    public BoundValue<string> CoinsCollected { get; } = new("");
+    public BoundValue<string> WaveBonus { get; } = new("");
+    public BoundValue<string> WaveBonusLabel { get; } = new("");
+    public BoundValue<string> StarterBonus { get; } = new("");
+    public BoundValue<bool> HasStarterBonus { get; } = new();
 
     bool leaving;
 
@@ -58,7 +64,14 @@ public class EndCoreGameView : ViewBase
             audio.PlaySound(victory ? SoundIds.LevelEndFanfare : SoundIds.LevelEndDeath);
         }
         var c = CultureInfo.InvariantCulture;
-        SoftRewardAmount.Value = run == null ? "0" : run.GetSoftReward().ToString(c);
+        int coins = run?.ValidatedCoins ?? 0, waveBonus = run?.GetWaveBonus() ?? 0, reward = run?.GetSoftReward() ?? 0;
+        SoftRewardAmount.Value = reward.ToString(c);
+        CoinsCollected.Value = coins.ToString(c);
+        WaveBonus.Value = "+" + waveBonus.ToString(c);
+        WaveBonusLabel.Value = "Wave bonus (" + (run?.WavesCleared ?? 0).ToString(c) + " × " + (run?.GetSoftRewardPerWave() ?? 0).ToString(c) + ")";
+        int starter = reward - coins - waveBonus;
+        HasStarterBonus.Value = starter > 0;
+        StarterBonus.Value = "+" + Math.Max(0, starter).ToString(c);
         IsVictory.Value = victory;
         WaveReached.Value = (run?.WavesCleared ?? 0).ToString(c);
         IsNewBest.Value = run != null && run.World == player.WorldReached && player.WaveReached < run.WavesCleared;

@@ -22,6 +22,8 @@ public class Hud : SingletonBehaviour<Hud>
     /// <summary>The in-run tutorial's panels; may be absent.</summary>
     public Component TutorialHud;
     public RedIndicators RedIndicators;
+    /// <summary>The ship's health under the top bar; may be absent.</summary>
+    public HullBar HullBar;
     public RunTimer RunTimer;
     public InputSurface InputSurface;
     public ToughEnemyWarning ToughEnemyWarning;

@@ -89,7 +89,9 @@ public class RunScreensScreenshotTest
 
             // A ship with one point of hull left is shot down: the defeat screen, held until tapped.
             var end = shots["end"];
-            Assert.True(Count(end, IsGold, 200, 420, 440, 490) > 150, "no reward on the end screen");
+            // The reward under its sum: the gold amounts of the coins, the wave bonus and the starter bonus at the right.
+            Assert.True(Count(end, IsGold, 380, 340, 490, 450) > 150, "no reward breakdown on the end screen");
+            Assert.True(Count(end, IsGold, 200, 500, 440, 570) > 150, "no reward on the end screen");
             Assert.True(Count(end, IsGold, 120, 680, 420, 770) > 5000, "no continue button on the end screen");
         }
         finally
