@@ -2,6 +2,7 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Game.Testing;
 using Skyrift.Boot;
+using Skyrift.Boot.Environments;
 using Skyrift.Save;
 using Xunit;
 
@@ -22,12 +23,14 @@ public class TransitionOverRunTests
         try
         {
             using var boot = new BootScope(folder);
+            // What a player gets: the develop environment adds the log console's button, which sits above everything.
+            EnvironmentConfigurationManager.RequestedConfigurationName = "release";
             boot.Launch();
             AssertNothingAboveTheFade(boot.Host, () => boot.IsLoaded("Core"), () => boot.IsLoaded("World1") && !BootScope.InTransition);
         }
         finally { BootScope.DeleteFolder(folder); }
 
-        using var menu = new MetaScope();
+        using var menu = new MetaScope(environment: "release");
         menu.Menu.OnPlay();
         AssertNothingAboveTheFade(menu.Boot.Host, () => menu.Boot.IsLoaded("Core"), () => menu.Boot.IsLoaded("World1") && !BootScope.InTransition);
     }
