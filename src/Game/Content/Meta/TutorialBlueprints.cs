@@ -149,7 +149,7 @@ public static class TutorialBlueprints
         }
         Placed(Label(panel, "Body", body, 48f, Ink), Top, V(0f, -660f), V(860f, 220f));
         Placed(Label(panel, "Footnote", footnote, 36f, Muted), Top, V(0f, -810f), V(860f, 60f));
-        var touch = Placed(Label(panel, "Touch", "Touch the screen to go on", 46f, Gold, bold: true), Bottom, V(0f, 80f), V(860f, 70f));
+        var touch = Placed(Label(panel, "Touch", "Tap or press Space to go on", 46f, Gold, bold: true), Bottom, V(0f, 80f), V(860f, 70f));
         MetaViewBlueprints.AddLooping(touch.SceneObject, a =>
         {
             a.type = TweenAnimationType.Fade; a.graphic = touch; a.from = new Vector3(0.35f); a.to = new Vector3(1f);
