@@ -16,6 +16,22 @@ public sealed class PngImage
 
     public uint this[int x, int y] => Pixels[y * Width + x];
 
+    /// <summary>A pixel's red, green and blue, 0..255.</summary>
+    public static (int R, int G, int B) Rgb(uint argb) => ((int)((argb >> 16) & 0xFF), (int)((argb >> 8) & 0xFF), (int)(argb & 0xFF));
+
+    /// <summary>The gold of the game's titles, coins and buttons.</summary>
+    public static bool IsGold(uint argb) { var (r, g, b) = Rgb(argb); return r > 220 && g > 150 && g < 215 && b < 110; }
+
+    /// <summary>How many pixels of the rectangle [x0, x1) × [y0, y1) (clipped to the image) pass the test.</summary>
+    public int Count(Func<uint, bool> test, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+                if (test(this[x, y])) n++;
+        return n;
+    }
+
     public static PngImage Read(string path) => Read(File.ReadAllBytes(path));
 
     public static PngImage Read(byte[] data)

@@ -80,8 +80,6 @@ public class RealInputTests
 
     static void Pause(int ms) => Thread.Sleep(ms);
 
-    static (int R, int G, int B) Rgb(uint argb) => ((int)((argb >> 16) & 0xFF), (int)((argb >> 8) & 0xFF), (int)(argb & 0xFF));
-
     /// <summary>Where the ship's cyan bullets fly: the median column of their pixels below the HUD.</summary>
     static int ShipColumn(PngImage img)
     {
@@ -89,7 +87,7 @@ public class RealInputTests
         for (int y = 120; y < img.Height; y++)
             for (int x = 0; x < img.Width; x++)
             {
-                var (r, g, b) = Rgb(img[x, y]);
+                var (r, g, b) = PngImage.Rgb(img[x, y]);
                 if (b > 200 && g > 150 && r < 170) xs.Add(x);
             }
         Assert.True(xs.Count > 20, $"no ship bullets in the screenshot ({xs.Count} cyan pixels)");

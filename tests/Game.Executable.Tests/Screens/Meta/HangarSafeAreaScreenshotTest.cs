@@ -9,20 +9,6 @@ namespace Game.Executable.Tests.Screens.Meta;
 [Trait(Tiers.Name, Tiers.Slow)]
 public class HangarSafeAreaScreenshotTest
 {
-    static (int R, int G, int B) Rgb(uint argb) => ((int)((argb >> 16) & 0xFF), (int)((argb >> 8) & 0xFF), (int)(argb & 0xFF));
-
-    /// <summary>The gold of the coin icon and the coin count.</summary>
-    static bool IsGold(uint px) { var (r, g, b) = Rgb(px); return r > 220 && g > 150 && g < 215 && b < 110; }
-
-    static int Count(PngImage img, Func<uint, bool> test, int x0, int y0, int x1, int y1)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, y0); y < Math.Min(img.Height, y1); y++)
-            for (int x = Math.Max(0, x0); x < Math.Min(img.Width, x1); x++)
-                if (test(img[x, y])) n++;
-        return n;
-    }
-
     [DisplayFact]
     public void TheTopBarsCoinsSitBelowTheNotch()
     {
@@ -46,8 +32,8 @@ public class HangarSafeAreaScreenshotTest
             var img = PngImage.Read(shot);
             // 132 of the iPhone X's 2436 pixels are notch: the top 52 rows of the 960-high window.
             int notch = (int)(img.Height * 132f / 2436f);
-            Assert.True(Count(img, IsGold, 270, 0, 540, notch) < 20, "the coins are under the notch");
-            Assert.True(Count(img, IsGold, 270, notch, 540, notch + 80) > 300, "no coins right below the notch");
+            Assert.True(img.Count(PngImage.IsGold, 270, 0, 540, notch) < 20, "the coins are under the notch");
+            Assert.True(img.Count(PngImage.IsGold, 270, notch, 540, notch + 80) > 300, "no coins right below the notch");
         }
         finally
         {

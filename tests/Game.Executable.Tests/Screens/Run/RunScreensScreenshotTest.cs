@@ -11,20 +11,6 @@ namespace Game.Executable.Tests.Screens.Run;
 [Trait(Tiers.Name, Tiers.Slow)]
 public class RunScreensScreenshotTest
 {
-    static (int R, int G, int B) Rgb(uint argb) => ((int)((argb >> 16) & 0xFF), (int)((argb >> 8) & 0xFF), (int)(argb & 0xFF));
-
-    /// <summary>The gold of titles, coins and buttons.</summary>
-    static bool IsGold(uint px) { var (r, g, b) = Rgb(px); return r > 220 && g > 150 && g < 215 && b < 110; }
-
-    static int Count(PngImage img, Func<uint, bool> test, int x0, int y0, int x1, int y1)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, y0); y < Math.Min(img.Height, y1); y++)
-            for (int x = Math.Max(0, x0); x < Math.Min(img.Width, x1); x++)
-                if (test(img[x, y])) n++;
-        return n;
-    }
-
     /// <summary>
     /// Prepares each shot's data folder, then runs the game for all of them at once (each at full speed: every
     /// frame is still 1/60 s of game time) and reads the screenshots.
@@ -74,25 +60,25 @@ public class RunScreensScreenshotTest
 
             // Mid-run: the bar along the top with its gold coins and the level badge of the experience bar.
             var hud = shots["hud"];
-            Assert.True(Count(hud, IsGold, 300, 0, 540, 50) > 40, "no coin counter at the top right");
-            Assert.True(Count(hud, IsGold, 0, 50, 100, 90) > 300, "no level badge under the top row");
+            Assert.True(hud.Count(PngImage.IsGold, 300, 0, 540, 50) > 40, "no coin counter at the top right");
+            Assert.True(hud.Count(PngImage.IsGold, 0, 50, 100, 90) > 300, "no level badge under the top row");
 
             // A head-start talent opens the start perk choice as soon as the level has loaded: three cards.
             var perk = shots["perk"];
-            Assert.True(Count(perk, IsGold, 0, 180, 540, 280) > 150, "no gold title over the cards");
+            Assert.True(perk.Count(PngImage.IsGold, 0, 180, 540, 280) > 150, "no gold title over the cards");
             int bands = CardBands(perk);
             Assert.Equal(3, bands);
 
             // A run restored at a break with no choice due starts on the pause screen.
             var pause = shots["pause"];
-            Assert.True(Count(pause, IsGold, 100, 150, 440, 330) > 400, "no pause title and continue button");
+            Assert.True(pause.Count(PngImage.IsGold, 100, 150, 440, 330) > 400, "no pause title and continue button");
 
             // A ship with one point of hull left is shot down: the defeat screen, held until tapped.
             var end = shots["end"];
             // The reward under its sum: the gold amounts of the coins, the wave bonus and the starter bonus at the right.
-            Assert.True(Count(end, IsGold, 380, 340, 490, 450) > 150, "no reward breakdown on the end screen");
-            Assert.True(Count(end, IsGold, 200, 500, 440, 570) > 150, "no reward on the end screen");
-            Assert.True(Count(end, IsGold, 120, 680, 420, 770) > 5000, "no continue button on the end screen");
+            Assert.True(end.Count(PngImage.IsGold, 380, 340, 490, 450) > 150, "no reward breakdown on the end screen");
+            Assert.True(end.Count(PngImage.IsGold, 200, 500, 440, 570) > 150, "no reward on the end screen");
+            Assert.True(end.Count(PngImage.IsGold, 120, 680, 420, 770) > 5000, "no continue button on the end screen");
         }
         finally
         {
@@ -117,7 +103,7 @@ public class RunScreensScreenshotTest
                 ("levelup2", FirstChoiceFrame + ChoiceFrames, queued), ("levelup3", FirstChoiceFrame + 2 * ChoiceFrames, queued));
             foreach (var (name, image) in shots)
             {
-                Assert.True(Count(image, IsGold, 0, 180, 540, 280) > 150, name + ": no gold title over the cards");
+                Assert.True(image.Count(PngImage.IsGold, 0, 180, 540, 280) > 150, name + ": no gold title over the cards");
                 int bands = CardBands(image);
                 Assert.True(bands == 3, name + ": " + bands + " cards");
             }
@@ -144,7 +130,7 @@ public class RunScreensScreenshotTest
             int card = 0;
             for (int x = 40; x < 500; x++)
             {
-                var (r, g, b) = Rgb(img[x, y]);
+                var (r, g, b) = PngImage.Rgb(img[x, y]);
                 if (b > r + 30 && b > 55 && b < 110 && r < 60) card++;
             }
             bool row = card > 150;
