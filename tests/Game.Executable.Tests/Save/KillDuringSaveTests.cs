@@ -54,7 +54,7 @@ public class KillDuringSaveTests
     /// <summary>Starts the child, lets it report a number of saves while it keeps saving, then kills it; returns the last reported Runs.</summary>
     static int RunAndKill(string folder, int savesBeforeKill)
     {
-        var start = new ProcessStartInfo(GameProcess.DotnetHost(), $"\"{ChildPath()}\" \"{folder}\"")
+        var start = new ProcessStartInfo(GameProcess.DotnetHost(), $"\"{GameExecutable.Locate(Path.Combine("tests", "SaveTorture"), "SaveTorture.dll")}\" \"{folder}\"")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -83,17 +83,5 @@ public class KillDuringSaveTests
             child.WaitForExit();
         }
         return confirmed;
-    }
-
-    // tests/Game.Executable.Tests/bin/<Configuration>/<Framework>/ → tests/SaveTorture/bin/<Configuration>/<Framework>/SaveTorture.dll
-    static string ChildPath()
-    {
-        var testBin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = testBin.Name;
-        var configuration = testBin.Parent.Name;
-        var testsFolder = testBin.Parent.Parent.Parent.Parent.FullName;
-        var path = Path.Combine(testsFolder, "SaveTorture", "bin", configuration, framework, "SaveTorture.dll");
-        if (!File.Exists(path)) throw new FileNotFoundException("SaveTorture is built with the tests; not found at " + path);
-        return path;
     }
 }
