@@ -68,6 +68,9 @@ public static class GameAudio
         new() { Id = SoundIds.BossWarning, Render = _ => SfxRecipes.BossWarning(), Volume = 0.8f, MaxInstances = 1, MinInterval = 0.5f, Priority = 245 },
         new() { Id = SoundIds.Telegraph, Render = _ => SfxRecipes.Telegraph(), Volume = 0.45f, MaxInstances = 3, MinInterval = 0.1f, PitchVariation = 0.03f, Priority = 150 },
         new() { Id = SoundIds.DetonatorBeep, Render = _ => SfxRecipes.DetonatorBeep(), Volume = 0.45f, MaxInstances = 3, MinInterval = 0.06f, Priority = 150 },
+        new() { Id = SoundIds.ForceFieldTick, Render = _ => SfxRecipes.ForceFieldTick(), Volume = 0.3f, MaxInstances = 1, MinInterval = 0.15f, PitchVariation = 0.04f, Priority = 85 },
+        new() { Id = SoundIds.BowlingBallBounce, Render = _ => SfxRecipes.BowlingBallBounce(), Volume = 0.5f, MaxInstances = 2, MinInterval = 0.08f, PitchVariation = 0.05f, Priority = 130 },
+        new() { Id = SoundIds.SteamRollerRelease, Render = _ => SfxRecipes.SteamRollerRelease(), Volume = 0.45f, MaxInstances = 2, MinInterval = 0.1f, PitchVariation = 0.06f, Priority = 140 },
     };
 
     static Recipe Ui(string id, Func<int, float[]> render, float volume)

@@ -45,6 +45,9 @@ public static class SoundIds
     public const string BossWarning = "BossWarning";
     public const string Telegraph = "Telegraph";
     public const string DetonatorBeep = "DetonatorBeep";
+    public const string ForceFieldTick = "ForceFieldTick";
+    public const string BowlingBallBounce = "BowlingBallBounce";
+    public const string SteamRollerRelease = "SteamRollerRelease";
 
     public static readonly string[] All =
     {
@@ -53,6 +56,7 @@ public static class SoundIds
         EnemyDeath, PlayerPickup, CoinPickup, PowerUp, Heal, ExtraLife, LevelUp,
         PlayerShot, DroneShot, EnemyShot, EnemyShotHeavy, MissileLaunch, ParticleShot, ParticleHit,
         EnemyHit, PlayerHit, ShieldHit, Explosion, BigExplosion, Bomb, BossWarning, Telegraph, DetonatorBeep,
+        ForceFieldTick, BowlingBallBounce, SteamRollerRelease,
     };
 }
 

@@ -7,7 +7,7 @@ namespace Skyrift.Audio.Synth;
 /// ends in <see cref="Dsp.Finish"/> so every sound leaves here DC-free, click-free and at a known peak.
 /// Variations differ by seed and small pitch offsets so repeated sounds do not feel canned.
 /// </summary>
-public static class SfxRecipes
+public static partial class SfxRecipes
 {
     static float N(float midi) => Dsp.NoteHz(midi);
 

@@ -21,6 +21,10 @@ public static class CombatLayerMatrix
         (ProjectLayers.DespawningField, ProjectLayers.Enemies),
         (ProjectLayers.DespawningField, ProjectLayers.Backgrounds),
         (ProjectLayers.DespawningField, ProjectLayers.BackgroundObjects),
+        // Companions hurt enemies by touch, the ball bounces off the ship, the rollers leave the field.
+        (ProjectLayers.Companions, ProjectLayers.Enemies),
+        (ProjectLayers.Companions, ProjectLayers.Player),
+        (ProjectLayers.DespawningField, ProjectLayers.Companions),
         // The fields other than the despawning one sit on the default layer; only placeholders need them.
         (DefaultLayer, ProjectLayers.EnemyPlaceholders),
     };
@@ -28,7 +32,7 @@ public static class CombatLayerMatrix
     public const int DefaultLayer = 0;
 
     /// <summary>
-    /// Sets the pairs among layers 21 to 31 and between them and the default layer (where the play field's
+    /// Sets the pairs among layers 20 to 31 and between them and the default layer (where the play field's
     /// large trigger would otherwise touch every bullet). Other layers are left as they are.
     /// </summary>
     public static void Apply()

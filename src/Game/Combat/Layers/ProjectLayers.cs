@@ -6,6 +6,8 @@ namespace Skyrift.Combat.Layers;
 /// </summary>
 public static class ProjectLayers
 {
+    /// <summary>The ship's drones, force field, bowling ball and steam rollers: they meet enemies, the ship and the despawning field, never bullets or pickups.</summary>
+    public const int Companions = 20;
     public const int DespawningField = 21;
     public const int ParticleDestroyer = 22;
     public const int FX = 23;
@@ -18,6 +20,6 @@ public static class ProjectLayers
     public const int Pickups = 30;
     public const int BackgroundObjects = 31;
 
-    public const int First = DespawningField;
+    public const int First = Companions;
     public const int Last = BackgroundObjects;
 }

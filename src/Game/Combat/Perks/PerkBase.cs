@@ -16,6 +16,9 @@ public abstract class PerkBase
     /// <summary>One take on the agent (the ship; null outside combat).</summary>
     public virtual void Apply(Agent agent) => Level += 1;
 
+    /// <summary>Gives a drone that joins after the takes what each take gave the drones then; nothing by default.</summary>
+    public virtual void ApplyToNewDrone(Agent drone) { }
+
     public bool IsConfigOf(PerkConfigBase config) => ReferenceEquals(Config, config);
 }
 

@@ -128,6 +128,15 @@ public class PerkManager : IPerkManager, IPerkBlueprintSource
         for (int i = 0; i < perks.Count; i++) into.Add(perks[i].PerkData);
     }
 
+    /// <summary>
+    /// A drone the ship adds after drone perks were taken gets their modifiers, so a drone joining later (or the first
+    /// drone of a drone perk's own dependency) is as strong as the same drones would be after a restore.
+    /// </summary>
+    public void ApplyDronePerks(Agent drone)
+    {
+        for (int i = 0; i < perks.Count; i++) perks[i].ApplyToNewDrone(drone);
+    }
+
     /// <summary>Takes the perk, its missing dependencies first; true when the perk is kept (and so counted by the run).</summary>
     public bool AddPerk(PerkData perkData, Component player)
     {

@@ -29,4 +29,14 @@ public class PerkStatModifier : PerkBase<PerkConfigStatModifier>
             else modifiers.Add(agent.Stats.AddStatModifierAdditive(stats[i].StatType, stats[i].Value));
         }
     }
+
+    /// <summary>One set of a drone perk's modifiers per take, as re-applying the perk after a restore would give.</summary>
+    public override void ApplyToNewDrone(Agent drone)
+    {
+        if (!PerkConfig.isDronePerk || drone == null) return;
+        var stats = PerkConfig.Stats;
+        for (int take = 0; take < Level; take++)
+            for (int i = 0; i < stats.Length; i++)
+                modifiers.Add(drone.Stats.AddStatModifierAdditive(stats[i].StatType, stats[i].Value));
+    }
 }

@@ -6,6 +6,7 @@ using Engine.Rendering.Art;
 using Engine.Scenes;
 using Skyrift.Combat.Agents;
 using Skyrift.Combat.Cameras;
+using Skyrift.Combat.Companions;
 using Skyrift.Combat.Layers;
 using Skyrift.Combat.Movers;
 
@@ -81,6 +82,10 @@ public static class ShipBlueprints
         }
 
         ShipArmament.Equip(root);
+
+        // Drones, force field, bowling ball and steam rollers, as the ship's stats and perks call for them.
+        root.AddComponent<PlayerCompanions>();
+        CompanionBlueprints.RegisterAll();
     }
 
     static SpriteRenderer Renderer(SceneObject o, string sprite, int order)
