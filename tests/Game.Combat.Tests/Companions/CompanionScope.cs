@@ -37,7 +37,11 @@ public sealed class CompanionScope : IDisposable
         {
             World = 3,
             Ship = ShipBlueprints.PlayerShip,
-            Extra = _ => AssetRepositoryHelper.BuildRepositories(new SceneObject("Repositories")),
+            Extra = _ =>
+            {
+                AssetRepositoryHelper.BuildRepositories(new SceneObject("Repositories"));
+                new SceneObject("Waves").AddComponent<TestWaveContent>().waves.Add((new[] { EnemyBlueprint }, 8));
+            },
         });
     }
 
@@ -50,18 +54,23 @@ public sealed class CompanionScope : IDisposable
         for (int i = 0; i < times; i++) Run.AddPerk(Perk(id), Ship);
     }
 
-    /// <summary>A tough enemy of the test kind at a world point, on the enemy layer.</summary>
-    public TestEnemy Enemy(Vector2 at, float health = 1000f, float radius = 0.4f)
+    /// <summary>A tough enemy of the test kind, from the enemy pool (so the guns see it), on the enemy layer.</summary>
+    public static readonly Blueprint EnemyBlueprint = new("CompanionTestEnemy", o =>
     {
-        var e = SceneObject.Instantiate(new Blueprint("CompanionTestEnemy", o =>
-        {
-            o.Layer = ProjectLayers.Enemies;
-            var enemy = o.AddComponent<TestEnemy>();
-            enemy.health = health;
-            o.AddComponent<Engine.Physics.Rigidbody2D>().BodyType = Engine.Physics.RigidbodyType2D.Kinematic;
-            o.AddComponent<Engine.Physics.CircleCollider2D>().Radius = radius;
-        })).GetComponent<TestEnemy>();
+        o.Layer = ProjectLayers.Enemies;
+        o.AddComponent<TestEnemy>().health = 1e6f;
+        o.AddComponent<Engine.Physics.Rigidbody2D>().BodyType = Engine.Physics.RigidbodyType2D.Kinematic;
+        o.AddComponent<Engine.Physics.CircleCollider2D>().Radius = 0.4f;
+    });
+
+    public TestEnemy Enemy(Vector2 at, float health = 5000f, float radius = 0.4f)
+    {
+        var o = Scene.Refs.EnemyPool.Spawn(EnemyBlueprint.Name) ?? throw new InvalidOperationException("the enemy pool gave no enemy");
+        var e = o.GetComponent<TestEnemy>();
+        o.GetComponent<Engine.Physics.CircleCollider2D>().Radius = radius;
         e.Transform.Position = new Vector3(at.X, at.Y, Ship.Transform.Position.Z);
+        // Health for this test; the pool's activation reset it to the blueprint's.
+        e.DamageWithShield(e.CurrentVitals.Health - health);
         return e;
     }
 

@@ -14,6 +14,8 @@ public abstract class Companion : AgentCollidable
     protected int opposingFactionLayer = -1;
 
     public AgentCollidable Owner => owner;
+    /// <summary>Damage this companion has dealt by touch (body hits and ticks) since it was made.</summary>
+    public float DamageDealt { get; protected set; }
 
     protected override float VitalsMultiplier => AgentFactions.CompanionVitalsMultiplier;
     protected override int OpposingMunitionLayer => AgentFactions.CompanionOpposingMunitionLayer;
@@ -39,6 +41,7 @@ public abstract class Companion : AgentCollidable
         var enemy = OpposingAgent(collision);
         // The rules the enemy applies to any body of the ship's side: its cool-down and its invincibility.
         if (enemy == null || !enemy.CanTakeCollisions || enemy.IsInvincible) return;
+        DamageDealt += CollisionDamage;
         enemy.ProcessCollisionHit(this);
     }
 

@@ -51,6 +51,8 @@ public abstract class TickDamageCompanion : Companion
             CombatAudio.PlayAt(tickSfx, Transform.Position);
         }
         else if (stepIndex != allowDamageOnStep) return;
-        enemy.TakeHit(TickDamage);
+        float damage = TickDamage;
+        if (!enemy.IsInvincible) DamageDealt += damage;
+        enemy.TakeHit(damage);
     }
 }
