@@ -47,6 +47,11 @@ public class EdgeBouncer : Component
     protected override void OnEnable()
     {
         timesBounced = 0;
+        ReadViewfield();
+    }
+
+    void ReadViewfield()
+    {
         var camera = LevelCamera.Instance;
         viewfieldRect = camera != null ? camera.Viewfield : default;
     }
@@ -55,6 +60,8 @@ public class EdgeBouncer : Component
     {
         if (edgeBouncerTarget == null || targetCollider == null) return;
         if (timesBounced >= edgeBouncerTarget.EdgeBounces) return;
+        // Switched on before the level's camera had its view (a companion made with the ship): look again.
+        if (viewfieldRect.Width <= 0f || viewfieldRect.Height <= 0f) ReadViewfield();
         if (viewfieldRect.Width <= 0f || viewfieldRect.Height <= 0f) return;
 
         // The collider's rectangle in the world, scaled with the object (rotation is ignored: bullets are small).
