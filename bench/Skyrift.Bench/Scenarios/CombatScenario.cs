@@ -43,10 +43,18 @@ public sealed class CombatScenario : IBenchScenario
 
     public void Run(TextWriter output)
     {
+        Fight(output, "combat", companions: false);
+        // The same fight with every companion out: two drones of each kind, the field, the ball and rollers.
+        Fight(output, "combat_companions", companions: true);
+    }
+
+    static void Fight(TextWriter output, string prefix, bool companions)
+    {
         var backend = new HeadlessRenderBackend();
         using var host = new HeadlessHost(backend);
         var clock = new SimulationClock();
         host.AddSystem(clock);
+        using var run = companions ? CompanionRun.Start() : null;
 
         // The firing kinds, made tough enough that they stay on the field for the whole run.
         var kinds = EnemyBlueprints.AllKinds.Where(k => k != EnemyKind.Kamikaze).ToArray();
@@ -62,6 +70,7 @@ public sealed class CombatScenario : IBenchScenario
         {
             Extra = r =>
             {
+                if (companions) CompanionRun.AddRepositories();
                 r.EnemyPool.poolLimit = EnemyCount;
                 new SceneObject("BenchWaves").AddComponent<BenchWaves>().enemies.AddRange(blueprints);
             },
@@ -71,6 +80,8 @@ public sealed class CombatScenario : IBenchScenario
 
         var level = refs.Level;
         var ship = level.Player;
+        if (companions && (ship.Drones.Count != 4 || ship.forceField == null || ship.bowlingBall == null))
+            throw new InvalidOperationException("the ship did not get its companions back");
         level.SetPlayerToInvincible(true);
         var stats = ship.Stats;
         stats.AddStatModifierAdditive(StatType.BaseDamage, 5f);
@@ -143,17 +154,19 @@ public sealed class CombatScenario : IBenchScenario
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
 
-        Measure.Print(output, "combat_frame_ms_mean", simulation.Average());
-        Measure.Print(output, "combat_frame_ms_p99", Percentile(simulation, 99));
-        Measure.Print(output, "combat_alloc_bytes_per_frame", allocated / (double)Frames, "0.##");
-        Measure.Print(output, "combat_draw_calls_per_frame", drawCallSum / (double)Frames, "0.##");
-        Measure.Print(output, "combat_draw_calls_max", maxCalls, "0");
-        Measure.Print(output, "combat_whole_frame_ms_mean", whole.Average());
-        Measure.Print(output, "combat_live_munitions_mean", liveSum / (double)Frames, "0");
-        Measure.Print(output, "combat_player_munitions_mean", playerSum / (double)Frames, "0");
-        Measure.Print(output, "combat_enemies", refs.EnemyPool.NumberOfActiveEnemies, "0");
-        Measure.Print(output, "combat_enemy_rate_multiplier", CurrentMultiplier.EnemiesWeaponsRateMultiplier, "0.00");
-        Measure.Print(output, "combat_atlas_pages", SpriteFactory.Atlases.Count, "0");
+        Measure.Print(output, prefix + "_frame_ms_mean", simulation.Average());
+        Measure.Print(output, prefix + "_frame_ms_p99", Percentile(simulation, 99));
+        Measure.Print(output, prefix + "_alloc_bytes_per_frame", allocated / (double)Frames, "0.##");
+        Measure.Print(output, prefix + "_draw_calls_per_frame", drawCallSum / (double)Frames, "0.##");
+        Measure.Print(output, prefix + "_draw_calls_max", maxCalls, "0");
+        Measure.Print(output, prefix + "_whole_frame_ms_mean", whole.Average());
+        Measure.Print(output, prefix + "_live_munitions_mean", liveSum / (double)Frames, "0");
+        Measure.Print(output, prefix + "_player_munitions_mean", playerSum / (double)Frames, "0");
+        Measure.Print(output, prefix + "_enemies", refs.EnemyPool.NumberOfActiveEnemies, "0");
+        Measure.Print(output, prefix + "_enemy_rate_multiplier", CurrentMultiplier.EnemiesWeaponsRateMultiplier, "0.00");
+        Measure.Print(output, prefix + "_atlas_pages", SpriteFactory.Atlases.Count, "0");
+        if (companions)
+            Measure.Print(output, prefix + "_rollers_released", Skyrift.Services.Pooling.PoolManager.Instance?.GetPool(Skyrift.Combat.Companions.PlayerCompanions.SteamRollerName)?.AllocatedCount ?? 0, "0");
     }
 
     static double Percentile(double[] values, double p)
