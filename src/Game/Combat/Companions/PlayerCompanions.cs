@@ -49,7 +49,9 @@ public class PlayerCompanions : Component, IPlayerCompanions
     readonly Dictionary<string, float> missingUntil = new(StringComparer.Ordinal);
     const float MissingRetrySeconds = 1f;
 
-    static CoreGameModel Run => PlayerModel.Instance?.CoreGameModel;
+    // The run of this ship's level, taken when the ship is made (as the ship takes its stats): a scene opened on
+    // its own has none, and looking for the player-model manager every frame would search the scenes each time.
+    CoreGameModel run;
 
     Blueprint Blueprint(string name)
     {
@@ -69,7 +71,11 @@ public class PlayerCompanions : Component, IPlayerCompanions
         return null;
     }
 
-    public void Prepare(Player player) => EnsureRollerPool();
+    public void Prepare(Player player)
+    {
+        run = PlayerModel.Instance?.CoreGameModel;
+        EnsureRollerPool();
+    }
 
     /// <summary>The generic pool of steam rollers (5, allowed to grow), made once; null when it cannot be.</summary>
     PoolManager EnsureRollerPool()
@@ -140,7 +146,7 @@ public class PlayerCompanions : Component, IPlayerCompanions
         drone.SourceStat = stat;
         player.Drones.Add(drone);
         // A drone joining later carries the drone perks taken so far, as it would after a restore.
-        if (Run?.PerkManager is PerkManager perks) perks.ApplyDronePerks(drone);
+        if (run?.PerkManager is PerkManager perks) perks.ApplyDronePerks(drone);
 
         // The formation is rebuilt around the new count.
         int total = CountDrones(player, stat), index = 0;
@@ -210,5 +216,5 @@ public class PlayerCompanions : Component, IPlayerCompanions
         player.bowlingBall = ball;
     }
 
-    static bool HasPerk(string id) => Run?.HasPerk(id) == true;
+    bool HasPerk(string id) => run?.HasPerk(id) == true;
 }
