@@ -129,31 +129,32 @@ public class AreaCompanionTests
         Assert.Equal(0, s.Errors());
     }
 
-    [Fact]
-    public void RollersComeNAtATimeOneIntervalAfterTheStatAndThenEveryInterval()
+    [Theory]
+    // Rollers a release, the interval stat, seconds watched → the release times after the stat took effect.
+    [InlineData(2f, 10f, 21f, new[] { 10f, 10.2f, 20f, 20.2f })]
+    // No interval at all: not a roller every frame, but one a second.
+    [InlineData(1f, 0f, 3.5f, new[] { 1f, 2f, 3f })]
+    public void RollersComeNAtATimeOneIntervalAfterTheStatAndThenEveryInterval(float count, float interval, float seconds, float[] expected)
     {
         using var s = new CompanionScope();
         var pool = PoolManager.Instance.GetPool(PlayerCompanions.SteamRollerName);
         Assert.NotNull(pool);
         Assert.True(pool.AllocatedCount >= 5);
-        s.Ship.Stats.AddStatModifierAdditive(StatType.SteamRollers, 2f);
-        s.Ship.Stats.AddStatModifierAdditive(StatType.SteamRollerInterval, 10f);
+        s.Ship.Stats.AddStatModifierAdditive(StatType.SteamRollers, count);
+        s.Ship.Stats.AddStatModifierAdditive(StatType.SteamRollerInterval, interval);
         s.Model.Host.Step();
         float start = Time.TimeSinceStart;
         var releases = new List<float>();
         int last = pool.SpawnCount;
-        for (int f = 0; f < 60 * 21; f++)
+        for (int f = 0; f < (int)(60 * seconds); f++)
         {
             s.Model.Host.Step();
             int now = pool.SpawnCount;
             for (int i = last; i < now; i++) releases.Add(Time.TimeSinceStart - start);
             last = now;
         }
-        Assert.Equal(4, releases.Count);
-        Assert.Equal(10f, releases[0], 1);
-        Assert.Equal(10.2f, releases[1], 1);
-        Assert.Equal(20f, releases[2], 1);
-        Assert.Equal(20.2f, releases[3], 1);
+        Assert.Equal(expected.Length, releases.Count);
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], releases[i], 1);
     }
 
     [Fact]

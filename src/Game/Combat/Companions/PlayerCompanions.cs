@@ -28,6 +28,11 @@ public class PlayerCompanions : Component, IPlayerCompanions
     public int steamRollerPoolSize = 5;
     /// <summary>Game seconds between two rollers of one release.</summary>
     public float steamRollerReleaseGap = 0.2f;
+    /// <summary>
+    /// The shortest time between releases: a roller count without an interval (a talent, a sheet row) would
+    /// otherwise release every frame and grow the pool without end.
+    /// </summary>
+    public float minimumSteamRollerInterval = 1f;
 
     // ---- run-time ----
     // The release in progress: how many rollers are still to come, and when the next one is due.
@@ -164,7 +169,7 @@ public class PlayerCompanions : Component, IPlayerCompanions
         ReleaseDueRoller(player, now);
         int n = (int)player.Stats.Get(StatType.SteamRollers);
         if (n <= 0) return;
-        float interval = player.Stats.Get(StatType.SteamRollerInterval);
+        float interval = MathF.Max(player.Stats.Get(StatType.SteamRollerInterval), minimumSteamRollerInterval);
         // The first release comes one interval after the stat took effect.
         if (player.nextSteamRollerSpawnTime == 0f)
         {
