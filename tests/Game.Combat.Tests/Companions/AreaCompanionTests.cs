@@ -18,10 +18,14 @@ public class AreaCompanionTests
         return frames;
     }
 
-    [Fact]
-    public void EveryEnemyInTheFieldIsHitOnceInTheFrameItsIntervalElapsesAndNeverBetween()
+    [Theory]
+    [InlineData(1)]
+    // A slow frame runs two physics steps, so two contact reports: still one hit per tick.
+    [InlineData(2)]
+    public void EveryEnemyInTheFieldIsHitOnceInTheFrameItsIntervalElapsesAndNeverBetween(int stepsPerFrame)
     {
         using var s = new CompanionScope();
+        s.Model.Host.FrameTime = stepsPerFrame / 60f;
         s.Take("ForceField");
         s.Model.Host.Step();
         var field = s.Ship.forceField as ForceField;
@@ -36,12 +40,12 @@ public class AreaCompanionTests
         var leftHits = HitFrames(left);
         var rightHits = HitFrames(right);
         float leftBefore = left.CurrentVitals.Health;
-        s.Model.Host.Step(100);
+        s.Model.Host.Step(100 / stepsPerFrame);
 
         Assert.NotEmpty(leftHits);
         Assert.Equal(leftHits, rightHits);
         Assert.Equal(ticks, leftHits.Count);
-        int intervalFrames = (int)MathF.Ceiling(field.tickDamageInterval * 60f);
+        int intervalFrames = (int)MathF.Ceiling(field.tickDamageInterval * 60f / stepsPerFrame);
         for (int i = 1; i < leftHits.Count; i++) Assert.InRange(leftHits[i] - leftHits[i - 1], intervalFrames, intervalFrames + 1);
         // Each hit is the ship's drone damage × the field's damage factor (0.5 at its first level).
         Assert.Equal(s.Ship.Stats.DroneDamage * 0.5f, field.TickDamage, 4);
