@@ -27,7 +27,6 @@ public static class GameApp
         Skyrift.Autopilot.AutoplaySession.Install(Options.Autoplay, Options.QuitAfterRun);
         Skyrift.Services.Vibration.Vibrator.Install();
         Skyrift.Services.Assets.AssetCatalogService.Install();
-        Skyrift.DevTools.DebugMenuService.Install();
         SpriteFactory.Bake(); // now rather than on the first frame that draws
     }
 
