@@ -126,6 +126,7 @@ public class DebugMenu : Component
         IsOpenOrClosing = true;
         EventSystem.Enabled = false;
         SetCurrentParent(root);
+        Log.Info("DebugMenu: opened" + (string.IsNullOrEmpty(initialPath) ? "" : " at " + initialPath));
         if (!string.IsNullOrEmpty(initialPath)) SetCurrentParentFromPath(initialPath);
         OnOpened?.Invoke();
     }

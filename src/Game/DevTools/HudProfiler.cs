@@ -27,10 +27,10 @@ public class HudProfiler : Component
 
     public readonly Dictionary<RecorderType, RecorderValue> recorders = new();
     public readonly List<(string Label, Color Colour)> legend = new(8);
-    GuiStyle guiStyleLargeFont, guiStyleBox, guiStyleNote;
+    GuiStyle guiStyleLargeFont, guiStyleBox, guiStyleNote, guiStyleRenderText;
     readonly long[] frameValues = new long[FrameTimings.HistoryLength];
-    long shownTotalTenths = -1;
-    string totalText = "";
+    long shownTotalTenths = -1, shownRenderTenths = -1;
+    string totalText = "", renderThreadText = "";
 
     static readonly Color PhysicsColour = new(1f, 0.5f, 0f, 1f), ParticlesColour = new(0.8f, 0.8f, 0f, 1f),
         AnimationColour = new(0.7f, 0f, 0f, 1f), UpdateColour = new(0.1f, 0.5f, 0.9f, 1f),
@@ -112,10 +112,13 @@ public class HudProfiler : Component
         var background = Gui.BackgroundColor;
         guiStyleLargeFont ??= new GuiStyle("profiler large") { FontSize = 40f, Alignment = TextAlignment.MiddleCenter, Normal = new GuiStyleState(Color.Clear, Color.White) };
         guiStyleBox ??= new GuiStyle("profiler box") { FontSize = 20f, Alignment = TextAlignment.MiddleCenter, ClipText = true, Normal = new GuiStyleState(Color.White, Color.White) };
+        guiStyleRenderText ??= new GuiStyle("profiler render thread") { FontSize = 18f, Alignment = TextAlignment.MiddleLeft, Normal = new GuiStyleState(Color.Clear, Color.Black) };
         guiStyleNote ??= new GuiStyle("profiler note") { FontSize = 12f, Alignment = TextAlignment.UpperLeft, WordWrap = true, Normal = new GuiStyleState(new Color(0f, 0f, 0f, 0.5f), Color.White), Padding = new RectOffset(4) };
 
         long total = Average(RecorderType.PlayerLoop);
         if (total == 0) return;
+        // The open menu covers the screen; the overlay waits under it rather than drawing over its buttons.
+        if (DebugMenu.Instance is { IsOpen: true }) return;
         float width = PlatformInfo.ScreenWidth;
 
         long tenths = total / 100_000;
@@ -150,9 +153,19 @@ public class HudProfiler : Component
             Gui.Box(new Rect(i * slot + inset, 50, boxWidth, 35), legend[i].Label, guiStyleBox);
         }
 
-        float renderThread = (c + e + f - d - g) / (float)total * width;
+        long renderThreadTime = c + e + f - d - g;
+        float renderThread = renderThreadTime / (float)total * width;
         Gui.BackgroundColor = RenderThreadColour;
         Gui.Box(new Rect(0, 155, Math.Clamp(renderThread, 0f, width), 50), null, guiStyleBox);
+        // The window's draw and present can outlast the frame (a present waits for the display): the bar stops at
+        // the screen's edge, the figure says how long it was.
+        long renderTenths = renderThreadTime / 100_000;
+        if (renderTenths != shownRenderTenths)
+        {
+            shownRenderTenths = renderTenths;
+            renderThreadText = "draw + present " + (renderThreadTime / 1_000_000.0).ToString("N1", CultureInfo.InvariantCulture) + " ms";
+        }
+        if (renderThreadTime > 0) Gui.Label(new Rect(8, 155, width - 16, 50), renderThreadText, guiStyleRenderText);
         Gui.BackgroundColor = background;
         Gui.Box(new Rect(0, 210, width, 36), WithoutEquivalentText, guiStyleNote);
 

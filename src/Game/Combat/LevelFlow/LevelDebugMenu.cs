@@ -49,6 +49,7 @@ public static class LevelDebugMenu
         string id = blank < 0 ? text : text.Substring(0, blank);
         var perk = FindPerk(id) ?? throw new ArgumentException("There is no perk \"" + id + "\".", nameof(text));
         run.AddPerk(perk, level.Player);
+        Log.Info("DebugMenu: added the perk " + id);
     }
 
     /// <summary>Every perk below its maximum level in the run, as "id (level / maximum)", in ordinal order.</summary>
