@@ -126,6 +126,7 @@ public sealed class CombatScenario : IBenchScenario
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        var phases = new PhaseFigures();
         long allocStart = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < Frames; f++)
         {
@@ -133,6 +134,7 @@ public sealed class CombatScenario : IBenchScenario
             frameWatch.Restart();
             host.Step();
             frameWatch.Stop();
+            phases.Add();
             simulation[f] = clock.Watch.Elapsed.TotalMilliseconds;
             whole[f] = frameWatch.Elapsed.TotalMilliseconds;
             liveSum += Live();
@@ -154,6 +156,7 @@ public sealed class CombatScenario : IBenchScenario
         Measure.Print(output, "combat_enemies", refs.EnemyPool.NumberOfActiveEnemies, "0");
         Measure.Print(output, "combat_enemy_rate_multiplier", CurrentMultiplier.EnemiesWeaponsRateMultiplier, "0.00");
         Measure.Print(output, "combat_atlas_pages", SpriteFactory.Atlases.Count, "0");
+        phases.Print(output, "combat", whole.Average());
     }
 
     static double Percentile(double[] values, double p)
