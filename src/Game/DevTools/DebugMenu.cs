@@ -45,7 +45,8 @@ public class DebugMenu : Component
     float highlightTime = float.NegativeInfinity;
     float closedAt = float.NegativeInfinity;
     string pageMessage;
-    GuiStyle buttonStyle, highlightedStyle, textFieldStyle, longTextStyle, labelStyle;
+    GuiStyle buttonStyle, highlightedStyle, textFieldStyle, longTextStyle, labelStyle, backdropStyle;
+    string currentPathText = "";
     int stylesForWidth = -1;
 
     public bool IsOpen => isOpen;
@@ -164,6 +165,7 @@ public class DebugMenu : Component
         currentParent = node;
         buttonIndex = 0;
         pageMessage = null;
+        currentPathText = node == null || node.Parent == null ? "Developer menu" : node.PathText;
     }
 
     public void SetCurrentParentFromPath(string path)
@@ -443,6 +445,7 @@ public class DebugMenu : Component
         textFieldStyle.Focused = new GuiStyleState(new Color(0.2f, 0.24f, 0.3f, 1f), Color.White);
         longTextStyle = new GuiStyle(buttonStyle) { Name = "debug long text", FontSize = 14f, Alignment = TextAlignment.UpperLeft, ClipText = true };
         labelStyle = new GuiStyle(buttonStyle) { Name = "debug label", Alignment = TextAlignment.MiddleLeft, Normal = new GuiStyleState(Color.Clear, Color.White) };
+        backdropStyle = new GuiStyle("debug backdrop") { Normal = new GuiStyleState(new Color(0f, 0f, 0f, 0.85f), Color.White) };
     }
 
     protected override void OnGUI()
@@ -451,7 +454,7 @@ public class DebugMenu : Component
         MakeStyles();
         float w = PlatformInfo.ScreenWidth, h = PlatformInfo.ScreenHeight;
         if (buttonHeight <= 0f) buttonHeight = h / (NumberButtonsPerPage + 2);
-        Gui.Box(new Rect(0, 0, w, h), null, new GuiStyle { Normal = new GuiStyleState(new Color(0f, 0f, 0f, 0.85f), Color.White) });
+        Gui.Box(new Rect(0, 0, w, h), null, backdropStyle);
 
         float left = w / 10f, m = buttonStyle.Margin.Left;
         float bh = buttonHeight;
@@ -463,7 +466,7 @@ public class DebugMenu : Component
         if (Gui.Button(Inset(0, 2 * bh, left, bh, m), "v", buttonStyle)) PageDown();
 
         float x = left + 10f, areaWidth = w * 0.88f;
-        Gui.Label(new Rect(x, 0, areaWidth, bh), currentParent.Parent == null ? "Developer menu" : currentParent.PathText, labelStyle);
+        Gui.Label(new Rect(x, 0, areaWidth, bh), currentPathText, labelStyle);
 
         if (currentParent.Children.Count > 0) DrawChildren(x, bh, areaWidth, bh);
         else if (currentParent.MethodInfo != null && currentParent.MethodInfo.ReturnType == typeof(string)) DrawText(x, bh, areaWidth, h);

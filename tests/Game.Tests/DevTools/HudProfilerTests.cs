@@ -112,13 +112,26 @@ public sealed class HudProfilerTests : IDisposable
     }
 
     [Fact]
-    public void SamplingAllocatesNothing()
+    public void SamplingAndDrawingAllocateNothing()
     {
         HudProfiler.ToggleProfilerHud();
-        host.Step(5);
+        host.Step(60);
         var overlay = Overlay;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) overlay.Sample();
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+
+        // Whole frames with the overlay drawn; the label's text is made again only when its tenth of a millisecond changes.
+        long sumBefore = 0, sumDuring = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(100);
+            long used = GC.GetAllocatedBytesForCurrentThread() - start;
+            if (round == 0) sumBefore = used; else sumDuring = used;
+        }
+        Assert.True(backend.CommandCount > 0);
+        // A per-frame allocation of even one small object would pass 2 KB; a few new label texts stay under 1 KB.
+        Assert.True(sumDuring <= 1024, $"{sumDuring} bytes over 100 frames (the first hundred: {sumBefore})");
     }
 }
