@@ -289,6 +289,44 @@ public sealed class DebugMenuTests : IDisposable
         Assert.False(menu.IsOpen);
     }
 
+    static List<string> DrawnTexts()
+    {
+        var frame = Engine.Rendering.RenderSystem.LastFrame;
+        var texts = new List<string>();
+        for (int i = 0; i < frame.Count; i++)
+        {
+            var c = frame.Commands[i];
+            if (c.Kind == Engine.Rendering.DrawKind.Text && c.Text != null) texts.Add(c.Text.Substring(c.TextStart, c.TextLength));
+        }
+        return texts;
+    }
+
+    [Fact]
+    public void LeafPagesShowTheFunctionsTextOrAskForItsParameters()
+    {
+        MenuFixture.Calls.Add("x");
+        menu.Open("Fixture/Report");
+        host.Step();
+        Assert.Contains("report 1", DrawnTexts());
+        Assert.Contains("Fixture > Report", DrawnTexts());
+
+        menu.Open("Fixture/Add");
+        host.Step();
+        var texts = DrawnTexts();
+        foreach (var expected in new[] { "count", "scale", "day", "Sunday", "Add" }) Assert.Contains(expected, texts);
+        // The enumeration's button steps through its values; the function runs with what the page holds.
+        Assert.Equal("Sunday", menu.Inputs[2]);
+        menu.SetInput(0, "1");
+        menu.SetInput(1, "0.5");
+        Assert.True(menu.CallWithInputs());
+        Assert.Equal("Add 1 0.5 Sunday", MenuFixture.Calls[^1]);
+
+        menu.Open("Fixture");
+        host.Step();
+        Assert.Contains("Level: 3", DrawnTexts());
+        Assert.Contains("Flag: False", DrawnTexts());
+    }
+
     [Fact]
     public void PortraitMenusHaveTwoColumnsOfTwelveAndAreGoneWithAReload()
     {
