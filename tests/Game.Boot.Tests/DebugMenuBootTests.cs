@@ -110,6 +110,10 @@ public class DebugMenuBootTests
 
         Level.Instance.SetPlayerToInvincible(false);
         s.StepUntil(() => !Level.Instance.Player.IsInvincible, 600, "the ship's spawn invincibility to end");
+        var ship = Level.Instance.Player;
+        ship.UpgradeShield(30f);
+        ship.FillShield(30f);
+        Assert.True(ship.CurrentVitals.Shield > 0f);
         menu.Open("Core Game/Kill player");
         s.StepUntil(() => s.Run.GameResult != CoreGameResult.Unfinished, 600, "the run to end");
         Assert.Equal(CoreGameResult.Fail, s.Run.GameResult);

@@ -40,7 +40,7 @@ public class DebugMenu : Component
     int buttonIndex;
     readonly List<string> inputs = new();
     float buttonHeight;
-    bool isOpen;
+    bool isOpen, threeFingersHeld;
     DebugMenuItem highlightedItem;
     float highlightTime = float.NegativeInfinity;
     float closedAt = float.NegativeInfinity;
@@ -112,10 +112,23 @@ public class DebugMenu : Component
         // The desktop is both the editor and the device here: the keys, the chord and the fingers all work.
         if (OpenKeycode != Key.None && Input.GetKeyDown(OpenKeycode)) return true;
         if (Input.GetMouseButton(0) && Input.GetMouseButton(1) && (Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1))) return true;
-        if (Input.TouchCount != 3) return false;
-        for (int i = 0; i < 3; i++)
-            if (Input.GetTouch(i).Phase != TouchPhase.Stationary) return false;
-        return true;
+        bool threeStill = Input.TouchCount == 3;
+        for (int i = 0; threeStill && i < 3; i++)
+            if (Input.GetTouch(i).Phase != TouchPhase.Stationary) threeStill = false;
+        // One hold opens it once: fingers still down after a close do not open it again.
+        bool opens = threeStill && !threeFingersHeld;
+        threeFingersHeld = threeStill || (threeFingersHeld && AnyTouchDown());
+        return opens;
+    }
+
+    static bool AnyTouchDown()
+    {
+        for (int i = 0; i < Input.TouchCount; i++)
+        {
+            var phase = Input.GetTouch(i).Phase;
+            if (phase != TouchPhase.Ended && phase != TouchPhase.Canceled) return true;
+        }
+        return false;
     }
 
     // ---- opening and navigation ----

@@ -268,6 +268,14 @@ public sealed class DebugMenuTests : IDisposable
         Assert.False(menu.IsOpen); // they have only just touched down
         host.Step();
         Assert.True(menu.IsOpen);
+        menu.Close();
+        host.Step(3);
+        Assert.False(menu.IsOpen); // the same hold does not open it again
+        for (int id = 0; id < 3; id++) host.PointerUp(id);
+        host.Step();
+        for (int id = 0; id < 3; id++) host.PointerDown(new Vector2(100 + 50 * id, 300), id);
+        host.Step(2);
+        Assert.True(menu.IsOpen);
         for (int id = 0; id < 3; id++) host.PointerUp(id);
         host.Step();
     }

@@ -13,12 +13,15 @@ public static class LevelDebugMenu
     [DebugMenu("Core Game/Finish run success", true)]
     public static void FinishRunSuccess() => Level.Instance?.DebugClearLevel();
 
+    /// <summary>One hit of the ship's full health, and its shield on top: a shield would otherwise keep it alive.</summary>
     [DebugMenu("Core Game/Kill player", true)]
     public static void KillPlayer()
     {
         var level = Level.Instance;
         var ship = level != null && level.IsPlayerAlive ? level.Player : null;
-        ship?.TakeHit(ship.CurrentVitals.FullHealth);
+        if (ship == null) return;
+        var vitals = ship.CurrentVitals;
+        ship.TakeHit(vitals.FullHealth + Math.Max(0f, vitals.Shield));
     }
 
     [DebugMenu("Core Game/Skip Wave", true)]
