@@ -336,6 +336,19 @@ public sealed class DebugMenuTests : IDisposable
     }
 
     [Fact]
+    public void TheCoreGameEntriesDoNothingWithoutARunningLevel()
+    {
+        Skyrift.Combat.LevelFlow.LevelDebugMenu.FinishRunSuccess();
+        Skyrift.Combat.LevelFlow.LevelDebugMenu.KillPlayer();
+        Skyrift.Combat.LevelFlow.LevelDebugMenu.SkipWave();
+        Skyrift.Combat.LevelFlow.LevelDebugMenu.SkipToLastWave();
+        Assert.Empty(Skyrift.Combat.LevelFlow.LevelDebugMenu.GeneratePerkList());
+        Skyrift.Save.PlayerDebugMenu.AddSoft100(); // no player either
+        host.Step();
+        Assert.DoesNotContain(log.Snapshot(), e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void PortraitMenusHaveTwoColumnsOfTwelveAndAreGoneWithAReload()
     {
         var portrait = DebugMenu.Create(true, true);
