@@ -110,7 +110,8 @@ public class HudProfiler : Component
     {
         var colour = Gui.Color;
         var background = Gui.BackgroundColor;
-        guiStyleLargeFont ??= new GuiStyle("profiler large") { FontSize = 40f, Alignment = TextAlignment.MiddleCenter, Normal = new GuiStyleState(Color.Clear, Color.White) };
+        // A dark plate: the figure sits over the HUD's top bar and must not mix with its texts.
+        guiStyleLargeFont ??= new GuiStyle("profiler large") { FontSize = 40f, Alignment = TextAlignment.MiddleCenter, Normal = new GuiStyleState(new Color(0f, 0f, 0f, 0.85f), Color.White) };
         guiStyleBox ??= new GuiStyle("profiler box") { FontSize = 20f, Alignment = TextAlignment.MiddleCenter, ClipText = true, Normal = new GuiStyleState(Color.White, Color.White) };
         guiStyleRenderText ??= new GuiStyle("profiler render thread") { FontSize = 18f, Alignment = TextAlignment.MiddleLeft, Normal = new GuiStyleState(Color.Clear, Color.Black) };
         guiStyleNote ??= new GuiStyle("profiler note") { FontSize = 12f, Alignment = TextAlignment.UpperLeft, WordWrap = true, Normal = new GuiStyleState(new Color(0f, 0f, 0f, 0.5f), Color.White), Padding = new RectOffset(4) };
