@@ -169,6 +169,7 @@ public sealed class DesktopGame : Game
     protected override void Draw(GameTime gameTime)
     {
         if (finished || host == null || backend == null || target == null || blit == null) return;
+        long drawStart = FrameTimings.Now;
         GraphicsDevice.SetRenderTarget(target);
         backend.Draw();
         GraphicsDevice.SetRenderTarget(null);
@@ -177,7 +178,16 @@ public sealed class DesktopGame : Game
         blit.Draw(target, new Microsoft.Xna.Framework.Vector2(box.X, box.Y), Microsoft.Xna.Framework.Color.White);
         blit.End();
         base.Draw(gameTime);
+        FrameTimings.Lap(FramePhase.Draw, drawStart);
         if (quitPending) Finish(host);
+    }
+
+    // The swap of the back buffer; with vertical sync on it includes the wait for the display.
+    protected override void EndDraw()
+    {
+        long start = FrameTimings.Now;
+        base.EndDraw();
+        FrameTimings.Lap(FramePhase.Present, start);
     }
 
     void Finish(GameHost h)

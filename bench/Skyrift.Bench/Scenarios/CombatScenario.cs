@@ -137,6 +137,7 @@ public sealed class CombatScenario : IBenchScenario
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        var phases = new PhaseFigures();
         long allocStart = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < Frames; f++)
         {
@@ -144,6 +145,7 @@ public sealed class CombatScenario : IBenchScenario
             frameWatch.Restart();
             host.Step();
             frameWatch.Stop();
+            phases.Add();
             simulation[f] = clock.Watch.Elapsed.TotalMilliseconds;
             whole[f] = frameWatch.Elapsed.TotalMilliseconds;
             liveSum += Live();
@@ -167,6 +169,7 @@ public sealed class CombatScenario : IBenchScenario
         Measure.Print(output, prefix + "_atlas_pages", SpriteFactory.Atlases.Count, "0");
         if (companions)
             Measure.Print(output, prefix + "_rollers_released", Skyrift.Services.Pooling.PoolManager.Instance?.GetPool(Skyrift.Combat.Companions.PlayerCompanions.SteamRollerName)?.AllocatedCount ?? 0, "0");
+        phases.Print(output, prefix, whole.Average());
     }
 
     static double Percentile(double[] values, double p)

@@ -9,7 +9,8 @@ namespace Skyrift.Bench.Scenarios;
 /// <summary>
 /// 2,000 moving, spinning sprites of mixed shapes, sorting layers and blends under one camera on the headless
 /// backend, with a screen-space label: CPU time per frame of the whole frame (updates plus render submission
-/// and sorting) and the bytes allocated per frame.
+/// and sorting), the bytes allocated per frame, the engine's per-phase timings and what the counters cost
+/// (frames with them on and off take turns).
 /// </summary>
 public sealed class SpritesScenario : IBenchScenario
 {
@@ -66,20 +67,31 @@ public sealed class SpritesScenario : IBenchScenario
         new SceneObject("Hud").AddComponent<Hud>();
 
         host.Step(WarmUp);
+        // Frames with the counters on and off take turns, so both see the same warm-up and the same machine.
         var measure = new Measure(Frames);
+        var off = new Measure(Frames);
+        var phases = new PhaseFigures();
         measure.BeginAll();
-        for (int i = 0; i < Frames; i++)
+        for (int i = 0; i < 2 * Frames; i++)
         {
-            measure.BeginFrame();
+            bool on = (i & 1) == 0;
+            Engine.Diagnostics.FrameTimings.Enabled = on;
+            var m = on ? measure : off;
+            m.BeginFrame();
             host.RunFrame(host.FrameTime);
-            measure.EndFrame();
+            m.EndFrame();
+            if (on) phases.Add();
         }
         measure.EndAll();
+        Engine.Diagnostics.FrameTimings.Enabled = true;
 
         Measure.Print(output, "sprites_frame_ms_mean", measure.Mean);
         Measure.Print(output, "sprites_frame_ms_p99", measure.Percentile(99));
-        Measure.Print(output, "sprites_alloc_bytes_per_frame", measure.AllocatedPerFrame, "0");
+        // The allocation stretch holds both kinds of frame, twice as many as one Measure counted.
+        Measure.Print(output, "sprites_alloc_bytes_per_frame", measure.AllocatedPerFrame / 2, "0");
         Measure.Print(output, "sprites_drawn_per_frame", RenderSystem.Stats.SpritesDrawn, "0");
         Measure.Print(output, "sprites_draw_calls_per_frame", backend.DrawCalls, "0");
+        Measure.Print(output, "sprites_frame_ms_mean_counters_off", off.Mean);
+        phases.Print(output, "sprites", measure.Mean);
     }
 }

@@ -19,6 +19,7 @@ public class GameHost : IDisposable
     public static GameHost? Current { get; private set; }
 
     readonly List<EngineSystem> systems = new();
+    readonly List<FramePhase> latePhases = new();
     double fixedAccumulator;
     bool disposed, focused = true, paused;
 
@@ -36,10 +37,14 @@ public class GameHost : IDisposable
         Current = this;
         RenderBackend = renderBackend ?? new HeadlessRenderBackend();
         Context = MainThreadContext.Install();
-        foreach (var s in EngineSystems.CreateDefaults()) systems.Add(s);
+        foreach (var s in EngineSystems.CreateDefaults()) AddSystem(s);
     }
 
-    public void AddSystem(EngineSystem s) => systems.Add(s);
+    public void AddSystem(EngineSystem s)
+    {
+        systems.Add(s);
+        latePhases.Add(LatePhaseOf(s));
+    }
     public T? GetSystem<T>() where T : EngineSystem
     {
         foreach (var s in systems) if (s is T t) return t;
@@ -52,10 +57,16 @@ public class GameHost : IDisposable
         if (disposed) throw new ObjectDisposedException(nameof(GameHost));
         if (SynchronizationContext.Current != Context) SynchronizationContext.SetSynchronizationContext(Context);
 
+        // Each phase is one lap of the frame's clock (see FrameTimings); the window adds its draw and present.
+        FrameTimings.BeginFrame();
+        long frameStart = FrameTimings.Now, t = frameStart;
         Engine.Input.Input.BeginFrame();
         Time.BeginFrame(realDelta);
+        t = FrameTimings.Lap(FramePhase.Input, t);
         Runtime.RunStarts();
+        t = FrameTimings.Lap(FramePhase.Update, t);
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.EarlyUpdate());
+        t = FrameTimings.Lap(FramePhase.Input, t);
 
         if (Time.TimeScale > 0f)
         {
@@ -77,25 +88,47 @@ public class GameHost : IDisposable
             }
             if (fixedAccumulator < 0) fixedAccumulator = 0;
         }
+        t = FrameTimings.Lap(FramePhase.Physics, t);
 
         Runtime.RunStarts();
         Runtime.RunUpdates();
+        t = FrameTimings.Lap(FramePhase.Update, t);
         RoutineScheduler.Run(Routine.Slot.Frame);
         Await.Tick();
         Context.Pump();
+        t = FrameTimings.Lap(FramePhase.Routines, t);
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.Update());
+        t = FrameTimings.Lap(FramePhase.Tweens, t);
         Runtime.RunLateUpdates();
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.LateUpdate());
+        t = FrameTimings.Lap(FramePhase.LateUpdate, t);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            Guard(systems[i], static s => s.LateUpdate());
+            t = FrameTimings.Lap(latePhases[i], t);
+        }
 
         RenderSystem.RenderFrame(RenderBackend);
+        t = FrameTimings.Lap(FramePhase.Render, t);
         Runtime.RunGuis();
+        t = FrameTimings.Lap(FramePhase.Gui, t);
         RenderSystem.FinishFrame(RenderBackend);
+        t = FrameTimings.Lap(FramePhase.Render, t);
 
         RoutineScheduler.Run(Routine.Slot.EndOfFrame);
         Runtime.ProcessDestroys();
         SceneManager.ProcessPending();
         Time.FrameCount++;
+        FrameTimings.Lap(FramePhase.Frame, frameStart);
     }
+
+    // A late system's time goes to the phase it stands for: particles, audio, canvases (render submission).
+    static FramePhase LatePhaseOf(EngineSystem s) => s switch
+    {
+        Engine.Particles.ParticleSystem => FramePhase.Particles,
+        Engine.Audio.AudioSystem => FramePhase.Audio,
+        Engine.UI.UISystem => FramePhase.Render,
+        _ => FramePhase.LateUpdate,
+    };
 
     static void Guard(EngineSystem s, Action<EngineSystem> call)
     {
@@ -154,6 +187,7 @@ public class GameHost : IDisposable
         SceneCatalog.Reset();
         Engine.Input.Input.Reset();
         Time.Reset();
+        FrameTimings.Reset();
         Preferences.Reset();
         BuiltInResources.Reset();
         PlatformInfo.Reset();

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Diagnostics;
 using Engine.Scenes;
 using Engine.Storage;
+using Skyrift.DevTools;
 using Skyrift.Save;
 
 namespace Skyrift.Boot;
@@ -16,6 +17,7 @@ public class Reloader : Component
     public const string EmptySceneName = "Empty";
     public const string BootstrapSceneName = "ProtoLoader";
 
+    [DebugMenu("Reload", true)]
     public static Reloader Reload()
     {
         var host = new SceneObject(ObjectName);
@@ -26,6 +28,7 @@ public class Reloader : Component
     }
 
     /// <summary>The developer menu's "Reset Player": reload, forget the player and every preference.</summary>
+    [DebugMenu("Reset Player")]
     public static void ResetPlayer()
     {
         Log.Warning("Reloader: resetting the player (save file and preferences are deleted)");

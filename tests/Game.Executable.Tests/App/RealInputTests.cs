@@ -65,6 +65,55 @@ public class RealInputTests
         Assert.Contains("Paused (key)", game.Log);
     }
 
+    [XdotoolFact]
+    public void F12AndBothMouseButtonsOpenTheDeveloperMenuAndEscapeClosesItWithoutPausing()
+    {
+        using var game = RunningGame.Start("--frames", "900", "--environment", "develop");
+        int window = game.WaitForWindowAndRun();
+        CloseTheControlsPanel(window);
+        Xdotool.Run("key", "F12");
+        Pause(500);
+        Xdotool.Run("key", "Escape");
+        Pause(500);
+        Xdotool.Run("mousemove", "--window", Id(window), "270", "600");
+        Pause(200);
+        Xdotool.Run("mousedown", "1");
+        Pause(100);
+        Xdotool.Run("mousedown", "3");
+        Pause(200);
+        Xdotool.Run("mouseup", "3");
+        Xdotool.Run("mouseup", "1");
+        game.WaitForExit();
+        Assert.Equal(2, Occurrences(game.Log, "DebugMenu: opened"));
+        Assert.DoesNotContain("Paused (key)", game.Log);
+    }
+
+    [XdotoolFact]
+    public void UnderReleaseF12AndTheMouseChordDoNothing()
+    {
+        using var game = RunningGame.Start("--frames", "700", "--environment", "release");
+        int window = game.WaitForWindowAndRun();
+        CloseTheControlsPanel(window);
+        Xdotool.Run("key", "F12");
+        Pause(300);
+        Xdotool.Run("mousedown", "1");
+        Pause(100);
+        Xdotool.Run("mousedown", "3");
+        Pause(200);
+        Xdotool.Run("mouseup", "3");
+        Xdotool.Run("mouseup", "1");
+        game.WaitForExit();
+        Assert.Contains("Active configuration name release", game.Log);
+        Assert.DoesNotContain("DebugMenu", game.Log);
+    }
+
+    static int Occurrences(string text, string what)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(what, StringComparison.Ordinal); i >= 0; i = text.IndexOf(what, i + what.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
     // A held press closes the first run's controls panel, which takes the first touch.
     static void CloseTheControlsPanel(int window)
     {

@@ -26,6 +26,7 @@ public static class GameScenes
         Loader.SeedRandomFromClock = options?.Seed == null;
 
         BootBlueprints.Register();
+        Skyrift.DevTools.DebugMenuService.Install(); // the boot creates it unless the environment hides it
         SceneCatalog.Register(ProtoLoader, BuildProtoLoader);
         SceneCatalog.Register(Boot, BuildBoot);
         SceneCatalog.Register(Meta, Skyrift.Content.Meta.MetaScene.BuildScene);

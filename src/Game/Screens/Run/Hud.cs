@@ -6,6 +6,7 @@ using Engine.UI;
 using Skyrift.Combat.Controls;
 using Skyrift.Combat.LevelFlow;
 using Skyrift.Combat.Waves;
+using Skyrift.DevTools;
 using Skyrift.Views;
 
 namespace Skyrift.Screens.Run;
@@ -88,6 +89,7 @@ public class Hud : SingletonBehaviour<Hud>
             InputSurface = SceneObject.FindObjectOfType<InputSurface>();
         }
         if (!Input.GetKeyDown(Key.Escape) && !Input.GetKeyDown(Key.P)) return;
+        if (DebugMenu.IsOpenOrClosing) return; // Escape closes the developer menu; it is not a pause
         var views = ViewManager.Instance;
         // The same keys leave the pause screen again.
         if (views != null && views.TopMostView is PauseView pause && pause.IsOpen) pause.ContinueClicked();
