@@ -24,14 +24,18 @@ public static class SheetsServer
     /// <summary>Starts serving <paramref name="dir"/>; port 0 takes a free one.</summary>
     /// <exception cref="SocketException">The port is taken.</exception>
     public static LocalHttpServer Start(string dir, int port, TextWriter? requestLog = null)
+        => LocalHttpServer.Start(port, CreateHandler(dir, requestLog));
+
+    /// <summary>The answers alone, for a server that wraps them.</summary>
+    public static LocalHttpServer.Handler CreateHandler(string dir, TextWriter? requestLog = null)
     {
         var folder = Path.GetFullPath(dir);
-        return LocalHttpServer.Start(port, (request, _) =>
+        return (request, _) =>
         {
             var response = Answer(folder, request);
             requestLog?.WriteLine($"{request.Method} {request.Path} -> {response.StatusCode}");
             return Task.FromResult(response);
-        });
+        };
     }
 
     /// <summary>The command-line tool: serves until Ctrl+C. Returns the process exit code.</summary>
