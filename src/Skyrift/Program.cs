@@ -15,6 +15,9 @@ static class SkyriftProgram
         var options = LaunchOptions.ParseOrReport(args, Console.Out, Console.Error, out int code);
         if (options == null) return code;
         if (options.ExportSoundsDir != null) return Skyrift.Audio.SoundExport.Run(options.ExportSoundsDir);
+        if (options.ExportSheetsDir != null) return Skyrift.Config.Sheets.SheetExport.Run(options.ExportSheetsDir, Console.Out, Console.Error);
+        if (options.SheetsServerDir != null)
+            return Skyrift.Config.Sheets.SheetsServer.Run(options.SheetsServerDir, options.Port ?? Skyrift.Config.Sheets.SheetsServer.DefaultPort, Console.Out, Console.Error);
 
         try { DataFolder.Set(options.DataDir ?? DataFolder.DefaultPath()); }
         catch (Exception e)

@@ -85,20 +85,18 @@ public class ProtoLoader : Component
     static async Task<bool> LoadProtoDataAsync(EnvironmentConfiguration env)
     {
         var loader = ProtoDataLoader.Instance;
-        var import = BootServices.ConfigurationImport;
+        // The loader itself chooses between the spreadsheet and the built-in resource; tests may plug in another.
+        var import = BootServices.ConfigurationImport ?? loader;
         bool loaded = false;
-        if (import != null)
+        try
         {
-            try
-            {
-                await import.LoadAsync(env);
-                loaded = loader.ProtoData != null;
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "ProtoLoader");
-                Log.Info("Loading proto data from resources");
-            }
+            await import.LoadAsync(env);
+            loaded = loader.ProtoData != null;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "ProtoLoader");
+            Log.Info(ProtoDataLoader.LoadingFromResourcesMessage);
         }
         if (!loaded)
         {

@@ -22,12 +22,15 @@ public partial class ProtoDataLoader : Singleton<ProtoDataLoader>
     partial void OnCreated();
 
     /// <summary>Loads the built-in "ProtoData" resource; a missing or malformed resource is fatal for the boot.</summary>
-    public void LoadLocalData()
+    public void LoadLocalData() => ProtoData = ReadBuiltIn();
+
+    /// <summary>A fresh copy of the built-in store, without touching the loader (the sheet export reads it this way).</summary>
+    public static ProtoData ReadBuiltIn()
     {
         GameResources.EnsureRegistered();
         var text = Engine.Storage.BuiltInResources.LoadText(ResourceName)
             ?? throw new InvalidOperationException("ProtoDataLoader: the built-in resource \"" + ResourceName + "\" is missing.");
-        ProtoData = JsonSerialization.DeserializeObject<ProtoData>(text)
+        return JsonSerialization.DeserializeObject<ProtoData>(text)
             ?? throw new InvalidOperationException("ProtoDataLoader: the built-in resource \"" + ResourceName + "\" holds no data.");
     }
 }

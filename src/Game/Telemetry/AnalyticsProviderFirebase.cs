@@ -35,9 +35,9 @@ public sealed class AnalyticsProviderFirebase : Singleton<AnalyticsProviderFireb
         try { check = service.CheckAndFixDependenciesAsync(); }
         catch (Exception e) { check = Task.FromException<AnalyticsDependencyStatus>(e); }
 
-        check.ContinueWith(t =>
+        void Report(Task<AnalyticsDependencyStatus> t)
         {
-            #pragma warning disable RS0030 // a continuation: the task has completed
+            #pragma warning disable RS0030 // the task has completed
             var status = t.IsCompletedSuccessfully ? t.Result : AnalyticsDependencyStatus.UnavailableOther;
             #pragma warning restore RS0030
             if (status == AnalyticsDependencyStatus.Available)
@@ -52,7 +52,12 @@ public sealed class AnalyticsProviderFirebase : Singleton<AnalyticsProviderFireb
                 Log.Error(string.Format(CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}", status));
             }
             source.TrySetResult(available);
-        }, TaskScheduler.Default);
+        }
+
+        // A check that has already answered is read at once: a hop through the thread pool could land after the
+        // boot's wait has run out (a headless frame is a few microseconds), and the launch's first events would be lost.
+        if (check.IsCompleted) Report(check);
+        else check.ContinueWith(Report, TaskScheduler.Default);
     }
 
     /// <summary>Completes when the service is ready or after the timeout, whichever is first; never fails.</summary>

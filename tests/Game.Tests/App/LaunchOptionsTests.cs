@@ -41,6 +41,11 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir: the path is empty")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--port", "5081" }, "--port goes with --sheets-server DIR")]
+    [InlineData(new[] { "--sheets-server", "tabs", "--port", "0" }, "--port: 0 is not a port")]
+    [InlineData(new[] { "--sheets-server", "tabs", "--port", "70000" }, "--port: 70000 is not a port")]
+    [InlineData(new[] { "--export-sheets", "tabs", "--sheets-server", "tabs" }, "two runs")]
+    [InlineData(new[] { "--export-sheets" }, "--export-sheets needs a value")]
     public void MistakesExitWithCodeTwoAndSayWhatIsWrong(string[] args, string message)
     {
         var stdout = new StringWriter();
@@ -52,6 +57,18 @@ public class LaunchOptionsTests
         Assert.Contains(message, err);
         Assert.Contains("usage:", err);
         Assert.Equal("", stdout.ToString());
+    }
+
+    [Theory]
+    [InlineData(new[] { "--export-sheets", "out/tabs" }, "out/tabs", null, null)]
+    [InlineData(new[] { "--sheets-server", "out/tabs" }, null, "out/tabs", null)]
+    [InlineData(new[] { "--sheets-server=out/tabs", "--port", "6000" }, null, "out/tabs", 6000)]
+    public void TheSheetToolsTakeAFolderAndAPort(string[] args, string export, string serve, int? port)
+    {
+        var o = LaunchOptions.ParseOrReport(args, new StringWriter(), new StringWriter(), out int code);
+        Assert.NotNull(o);
+        Assert.Equal(0, code);
+        Assert.Equal((export, serve, port), (o.ExportSheetsDir, o.SheetsServerDir, o.Port));
     }
 
     [Theory]

@@ -135,6 +135,22 @@ public class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void ACheckThatHasAlreadyAnsweredMakesTheServiceReadyAtOnce()
+    {
+        // However quick the frames, the boot's first events must not be lost to a thread hop.
+        var service = new RecordingAnalyticsService();
+        service.CompleteCheck(AnalyticsDependencyStatus.Available);
+        var provider = AnalyticsProviderFirebase.Instance;
+        provider.Service = service;
+        provider.Delay = _ => Task.CompletedTask; // the wait is already over as well: only readiness counts
+        provider.Initialize();
+        Assert.True(provider.IsAvailable);
+        Assert.True(provider.WaitForAnalyticsAsync(4000).IsCompleted);
+        Analytics.Send(AnalyticsEvents.WorldStart, new WorldStartPayLoad(1, 1, 0));
+        Assert.Single(service.Events);
+    }
+
+    [Fact]
     public void FailedDependencyCheckLogsTheStatusAndDropsEverything()
     {
         var service = new RecordingAnalyticsService();

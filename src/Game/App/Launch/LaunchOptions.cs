@@ -25,6 +25,9 @@ public sealed class LaunchOptions
     public bool Fast { get; set; }
     public bool QuitAfterRun { get; set; }
     public bool PrintSave { get; set; }
+    public string? ExportSheetsDir { get; set; }
+    public string? SheetsServerDir { get; set; }
+    public int? Port { get; set; }
 
     public static readonly IReadOnlyList<LaunchOption> Table = new[]
     {
@@ -37,6 +40,9 @@ public sealed class LaunchOptions
         LaunchOption.Value("--environment", "NAME", "use the environment record NAME (develop, release) instead of the build's own", (o, v) => o.EnvironmentName = string.IsNullOrWhiteSpace(v) ? throw new LaunchOptionException("--environment: the name is empty") : v),
         LaunchOption.Value("--safe-area", "INSETS", "simulate a notch: TOP,BOTTOM in pixels of the 960-high screen, or a phone (iPhoneX, iPhoneXsMax, Pixel3XL_LSL, Pixel3XL_LSR)", (o, v) => { var e = Skyrift.Views.SafeAreaSimulation.Apply(v); if (e != null) throw new LaunchOptionException("--safe-area: " + e); }),
         LaunchOption.Switch("--print-save", "print the decrypted save file of the data folder as JSON and exit (1 if there is none or it cannot be read)", o => o.PrintSave = true),
+        LaunchOption.Value("--export-sheets", "DIR", "write the built-in configuration as one CSV file per tab into DIR (the layout the sheet import reads) and exit", (o, v) => o.ExportSheetsDir = LaunchOption.Path("--export-sheets", v)),
+        LaunchOption.Value("--sheets-server", "DIR", "serve the CSV tabs of DIR on 127.0.0.1 as the spreadsheet service would, until Ctrl+C", (o, v) => o.SheetsServerDir = LaunchOption.Path("--sheets-server", v)),
+        LaunchOption.Value("--port", "N", "the port of --sheets-server (1-65535, default 5081)", (o, v) => o.Port = LaunchOption.PortNumber("--port", v)),
         LaunchOption.Switch("--autoplay", "the ship flies itself: dodges bullets, fetches pickups, answers the run screens", o => o.Autoplay = true),
         LaunchOption.Switch("--fast", "with the window, run frames back to back (each still 1/60 s of game time) instead of at 60 a second", o => o.Fast = true),
         LaunchOption.Switch("--quit-after-run", "quit, saving, once a run has ended and the game is back in the menu", o => o.QuitAfterRun = true),
@@ -47,6 +53,8 @@ public sealed class LaunchOptions
     static readonly Func<LaunchOptions, string?>[] Checks =
     {
         o => o.Headless && o.ScreenshotPath != null ? "--screenshot needs the window; it cannot be used with --headless" : null,
+        o => o.Port != null && o.SheetsServerDir == null ? "--port goes with --sheets-server DIR" : null,
+        o => o.ExportSheetsDir != null && o.SheetsServerDir != null ? "--export-sheets and --sheets-server are two runs: export first, then serve" : null,
     };
 
     public static LaunchParseResult Parse(IReadOnlyList<string?>? args)
@@ -159,6 +167,13 @@ public sealed class LaunchOption
     {
         int n = Int(option, v);
         if (n < 1) throw new LaunchOptionException($"{option}: {n} is not 1 or more");
+        return n;
+    }
+
+    public static int PortNumber(string option, string? v)
+    {
+        int n = Int(option, v);
+        if (n < 1 || n > 65535) throw new LaunchOptionException($"{option}: {n} is not a port (1-65535)");
         return n;
     }
 

@@ -11,7 +11,10 @@ public class EnvironmentConfiguration
     public string? Name { get; set; } = "";
     /// <summary>Spreadsheet id or address for the configuration import.</summary>
     public string? SheetUrl { get; set; } = "";
+    /// <summary>Not used: the key is a user setting (Config/Sheets/SheetSettings), never part of the build's data.</summary>
     public string? SheetApiKey { get; set; } = "";
+    /// <summary>The spreadsheet service's address, without its API path.</summary>
+    public string? SheetApiEndpoint { get; set; } = Skyrift.Config.Sheets.Spreadsheet.DefaultEndpoint;
     /// <summary>A development build imports its configuration from the spreadsheet instead of the built-in resource.</summary>
     public bool FetchLiveData { get; set; }
     /// <summary>The scene loaded after the bootstrap.</summary>
