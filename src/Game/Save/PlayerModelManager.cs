@@ -60,6 +60,7 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
             PlayerModel.InitializeNewPlayerModel();
         }
         PlayerModel.SetResources();
+        PlayerModel.FitToConfiguration();
     }
 
     public static string EncryptedPath(string jsonPath) => Path.ChangeExtension(jsonPath, ".bin");
