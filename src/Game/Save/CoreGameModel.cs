@@ -37,6 +37,8 @@ public class CoreGameModel
     [JsonProperty(Order = 12)] public int LastAngelWavePicked { get; set; } = -1;
     [JsonProperty(Order = 13)] public int RunTime { get; set; }
 
+    /// <summary>Perks picked in this process (taken or refused); the run-state bridge saves when it changes.</summary>
+    [JsonIgnore] public int PerkPicks { get; private set; }
     [JsonIgnore] public int CurrentXp { get; set; }
     [JsonIgnore] public int CurrentCoins { get; set; }
     [JsonIgnore] public AgentStats BaseStats { get; private set; } = new();
@@ -148,6 +150,7 @@ public class CoreGameModel
         }
         // A new seed after every pick, taken or refused, so the next offer differs but a restart repeats it.
         PerkSeed = NewSeed();
+        PerkPicks++;
         if (player is IDamageLogger ship) ship.LogDamages();
     }
 
