@@ -41,7 +41,7 @@ public sealed class DataFolderLock : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A read-only folder may still hold the lock file from an earlier launch: a read handle locks too.
-                problem = e.Message;
+                problem ??= e.Message;
             }
         }
         return Outcome.NotPossible;

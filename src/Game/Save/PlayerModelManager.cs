@@ -208,7 +208,7 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
         IsSaveFailing = true;
         var folder = Path.GetDirectoryName(EncryptedFile);
         Log.Error("PlayerModelManager: progress could not be saved in " + folder + " (" + e.Message + "); the game goes on without saving.");
-        SaveFailureNotice.Show("Progress cannot be saved", "The data folder cannot be written (" + e.Message + "). The game goes on, but what you do now is not kept.");
+        SaveFailureNotice.Show("Progress cannot be saved", "The game cannot write to " + folder + ". You can play on, but nothing from now on is kept.");
     }
 
     /// <summary>Screens call this after changing the model.</summary>
