@@ -79,7 +79,9 @@ public class ProcessLifeTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         using var game = new Running("--headless", "--autoplay", "--data-dir", folder);
-        game.WaitFor("wave break 1 of");
+        // The bridge copies a passed break into the run on the frame after the spawner logs it; by the second
+        // break the first is in the run for certain.
+        game.WaitFor("wave break 2 of");
         Assert.Equal(0, SendSignal(game.Process.Id, signal));
         Assert.Equal(0, game.WaitForExit());
         Assert.Contains("Quitting (" + name + ")", game.Output);
