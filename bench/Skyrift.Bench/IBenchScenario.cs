@@ -7,3 +7,9 @@ public interface IBenchScenario
     string Description { get; }
     void Run(TextWriter output);
 }
+
+/// <summary>A scenario that takes a value on the command line as NAME=VALUE (soak=100).</summary>
+public interface IConfigurableScenario
+{
+    void Configure(string value);
+}

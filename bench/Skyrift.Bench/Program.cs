@@ -10,19 +10,35 @@ var scenarios = Assembly.GetExecutingAssembly().GetTypes()
 
 if (args.Length == 0 || args[0] is "-h" or "--help")
 {
-    Console.WriteLine("usage: dotnet run -c Release --project bench/Skyrift.Bench -- SCENARIO [SCENARIO...] | all");
+    Console.WriteLine("usage: dotnet run -c Release --project bench/Skyrift.Bench -- SCENARIO[=VALUE] [SCENARIO...] | all");
     foreach (var s in scenarios) Console.WriteLine($"  {s.Name,-12} {s.Description}");
     return args.Length == 0 ? 2 : 0;
 }
 
 var wanted = args.Contains("all") ? scenarios.Select(s => s.Name).ToArray() : args;
-foreach (var name in wanted)
+foreach (var arg in wanted)
 {
+    var parts = arg.Split('=', 2);
+    var name = parts[0];
     var s = scenarios.FirstOrDefault(x => x.Name == name);
     if (s == null)
     {
         Console.Error.WriteLine($"unknown scenario '{name}'; known: {string.Join(", ", scenarios.Select(x => x.Name))}");
         return 2;
+    }
+    if (parts.Length == 2)
+    {
+        if (s is not IConfigurableScenario configurable)
+        {
+            Console.Error.WriteLine($"scenario '{name}' takes no value");
+            return 2;
+        }
+        try { configurable.Configure(parts[1]); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
     }
     s.Run(Console.Out);
 }

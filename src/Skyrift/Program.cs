@@ -28,12 +28,23 @@ static class SkyriftProgram
 
         if (options.PrintSave) return Skyrift.Save.SaveInspector.Print(Console.Out, Console.Error);
 
+        // One copy of the game per data folder: a second one would write over the first one's save and log.
+        var locked = DataFolderLock.TryAcquire(DataFolder.Path, out var folderLock, out var lockProblem);
+        if (locked == DataFolderLock.Outcome.HeldElsewhere) return RefuseSecondCopy(options);
+        using var heldLock = folderLock;
+
         Log.AddSink(new ConsoleLogSink());
-        try { Log.AddSink(new FileLogSink(DataFolder.Combine("log.txt"))); }
-        catch (Exception e) { Log.Warning($"Log: cannot write {DataFolder.Combine("log.txt")} ({e.Message}); logging to the console only."); }
+        var logPath = DataFolder.Combine("log.txt");
+        FileLogSink.KeepPrevious(logPath);
+        try { Log.AddSink(new FileLogSink(logPath)); }
+        catch (Exception e) { Log.Warning($"Log: cannot write {logPath} ({e.Message}); logging to the console only."); }
+        if (locked == DataFolderLock.Outcome.NotPossible)
+            Log.Warning($"Skyrift: the data folder {DataFolder.Path} cannot be locked ({lockProblem}); another copy of the game could use it at the same time.");
         if (options.Seed is int seed) GlobalRandom.SetSeed(seed);
         Log.Info($"Skyrift starting ({(options.Headless ? "headless" : "window")}), data folder {DataFolder.Path}");
 
+        // SIGTERM, SIGINT and the console's Ctrl+C quit as closing the window does: saving first.
+        using var signals = QuitSignals.Listen();
         try { return options.Headless ? RunHeadless(options) : RunWindowed(options); }
         catch (Exception e)
         {
@@ -41,6 +52,28 @@ static class SkyriftProgram
             return 1;
         }
         finally { Log.Reset(); }
+    }
+
+    /// <summary>Says, in the console and (with a window) on screen, that the folder is in use, and exits 1 without running the game.</summary>
+    static int RefuseSecondCopy(LaunchOptions options)
+    {
+        var message = $"Skyrift is already running with the data folder {DataFolder.Path}. Close the other copy first, or start this one with another --data-dir.";
+        Console.Error.WriteLine("Skyrift: " + message);
+        if (options.Headless) return 1;
+        Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
+        try
+        {
+            using var game = new DesktopGame(new DesktopGameOptions
+            {
+                Frames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                Boot = _ => GameApp.ShowStartFailure(message),
+            });
+            game.Run();
+        }
+        catch (Exception e) { Console.Error.WriteLine($"Skyrift: no window could be opened to say so ({e.Message})."); }
+        finally { Log.Reset(); }
+        return 1;
     }
 
     /// <summary>No window: frames back to back, each 1/60 s of game and real time. Without --frames it runs until the game quits.</summary>

@@ -42,6 +42,9 @@ public class BootFailureTests
         Assert.Equal(error.Message, screen.Message);
         Assert.False(s.IsLoaded(GameScenes.Boot));
         Assert.Null(Skyrift.Save.PlayerModelManager.Instance);
+        // However the session then ends (the window closed, --frames reached), the process exits 1.
+        s.Host.RequestQuit("--frames 300 reached");
+        Assert.Equal(1, s.Host.ExitCode);
         BootScope.DeleteFolder(s.Folder);
     }
 
@@ -49,8 +52,9 @@ public class BootFailureTests
     [InlineData(null, EnvironmentConfigurations.BuildConfigurationName, false)]
     [InlineData("release", "release", false)]
     [InlineData("develop", "develop", false)]
-    [InlineData("staging", "develop", true)]
-    [InlineData("Release", "develop", true)] // names match exactly
+    // An unknown name falls back to the build's own record: a release build never shows the developer tools by mistake.
+    [InlineData("staging", EnvironmentConfigurations.BuildConfigurationName, true)]
+    [InlineData("Release", EnvironmentConfigurations.BuildConfigurationName, true)] // names match exactly
     public void TheEnvironmentComesFromTheBuildUnlessTheLaunchAsksForAnother(string requested, string active, bool warned)
     {
         using var s = new BootScope();

@@ -75,16 +75,65 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
+/// <summary>
+/// Appends entries to a file. A write that fails (a full disk, a removed drive) drops that entry and never
+/// throws, now or when the sink is closed: the log must not be what ends the game.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    readonly StreamWriter writer;
+    public const string PreviousSuffix = ".prev";
+
+    readonly FileStream stream;
+    readonly UTF8Encoding utf8 = new(false);
+    byte[] buffer = new byte[512];
+    bool disposed;
+
+    /// <summary>Entries that could not be written.</summary>
+    public int DroppedCount { get; private set; }
+
     public FileLogSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)) ?? throw new ArgumentException($"'{path}' names no file.", nameof(path)));
-        writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+        // Unbuffered: each entry reaches the file (or fails) on its own, so no failed bytes linger to fail again at close.
+        stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
     }
-    public void Write(in LogEntry entry) => writer.WriteLine(entry.ToString());
-    public void Dispose() => writer.Dispose();
+
+    /// <summary>
+    /// Keeps the log of the previous session as "log.prev.txt" (for "log.txt"), replacing the one before it, so
+    /// the log of a session that crashed survives the next start. Failing to keep it loses only that log.
+    /// </summary>
+    public static string PreviousPath(string path)
+        => Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + PreviousSuffix + Path.GetExtension(path));
+
+    public static void KeepPrevious(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Move(path, PreviousPath(path), true);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        if (disposed) return;
+        var text = entry.ToString();
+        int max = utf8.GetMaxByteCount(text.Length + 1);
+        if (buffer.Length < max) buffer = new byte[Math.Max(max, buffer.Length * 2)];
+        int n = utf8.GetBytes(text, 0, text.Length, buffer, 0);
+        buffer[n++] = (byte)'\n';
+        try { stream.Write(buffer, 0, n); }
+        catch (IOException) { DroppedCount++; }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        try { stream.Dispose(); }
+        catch (IOException) { }
+    }
 }
 
 /// <summary>Keeps the most recent entries in memory, for the in-game console and for tests.</summary>

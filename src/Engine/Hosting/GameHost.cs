@@ -22,6 +22,7 @@ public class GameHost : IDisposable
     readonly List<FramePhase> latePhases = new();
     double fixedAccumulator;
     bool disposed, focused = true, paused;
+    string? quitAskedFromOutside;
 
     public IRenderBackend RenderBackend { get; }
     public MainThreadContext Context { get; }
@@ -56,6 +57,12 @@ public class GameHost : IDisposable
     {
         if (disposed) throw new ObjectDisposedException(nameof(GameHost));
         if (SynchronizationContext.Current != Context) SynchronizationContext.SetSynchronizationContext(Context);
+        if (Volatile.Read(ref quitAskedFromOutside) is { } reason)
+        {
+            // The quit itself (focus loss, saves) runs here, on the main thread, as a window close's does.
+            RequestQuit(reason);
+            if (QuitRequested) return;
+        }
 
         // Each phase is one lap of the frame's clock (see FrameTimings); the window adds its draw and present.
         FrameTimings.BeginFrame();
@@ -154,6 +161,12 @@ public class GameHost : IDisposable
 
     public bool HasFocus => focused;
 
+    /// <summary>Marks the session as failed: whenever and however it ends, the process exits with this code (scripts can tell).</summary>
+    public void ReportFailure(int exitCode = 1)
+    {
+        if (exitCode != 0 && ExitCode == 0) ExitCode = exitCode;
+    }
+
     /// <summary>Asks the loop to stop. Focus loss is sent first so everything saves as it would on a phone.</summary>
     public void RequestQuit(int exitCode = 0) => RequestQuit("asked by the game", exitCode);
 
@@ -163,13 +176,21 @@ public class GameHost : IDisposable
     {
         if (QuitRequested) return;
         Log.Info($"Quitting ({reason}).");
-        ExitCode = exitCode;
+        // A failure reported earlier (a boot that could not go on) stays the exit code of an ordinary quit.
+        if (exitCode != 0 || ExitCode == 0) ExitCode = exitCode;
         QuitRequested = true;
         SetFocus(false);
         Runtime.BroadcastQuit();
         Preferences.Flush();
         try { Quitting?.Invoke(); } catch (Exception e) { Log.Exception(e, "GameHost: a quit handler failed"); }
     }
+
+    /// <summary>
+    /// Asks for a quit from any thread (a signal handler): the next frame quits as <see cref="RequestQuit(string, int)"/>
+    /// does. Returns false when a quit was already asked for this way, so a second signal can end the process at once.
+    /// </summary>
+    public bool RequestQuitFromAnyThread(string reason)
+        => Interlocked.CompareExchange(ref quitAskedFromOutside, reason, null) == null;
 
     /// <summary>Destroys every scene and clears every static of the runtime, so the next host starts clean.</summary>
     public virtual void Dispose()

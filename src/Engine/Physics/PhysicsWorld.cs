@@ -99,6 +99,7 @@ internal static partial class PhysicsWorld
         slots[id] = null;
         xforms[id] = null!; // read only for registered ids; clearing lets the transform be collected
         attachParent[id] = null;
+        bodyOf[id] = null; // a stale body here would hold its whole tree (a pool of shots and its scene) after a destroy
         int p = registeredPos[id], last = registered[--registeredCount];
         registered[p] = last;
         registeredPos[last] = p;

@@ -126,12 +126,10 @@ internal static class Runtime
             if (c.enableCalled) CallDisable(c);
             c.StopAllRoutines();
         }
+        // Every child, not only the active ones: a parent's OnDisable may switch a child off while its parent is
+        // already inactive, which reaches no callback, and the child's components would stay enabled and listed.
         var ch = o.Transform.ChildList;
-        for (int i = 0; i < ch.Count; i++)
-        {
-            var child = ch[i].SceneObject;
-            if (child.ActiveSelf) DeactivateTree(child);
-        }
+        for (int i = 0; i < ch.Count; i++) DeactivateTree(ch[i].SceneObject);
     }
 
     internal static void CallEnable(Component c)
@@ -234,11 +232,24 @@ internal static class Runtime
         {
             c.StopAllRoutines();
             if (c.destroyed) continue;
+            if (c.enableCalled) DisableLeftOver(c);
             c.destroyed = true;
             if (c.awoken) { try { c.InvokeOnDestroy(); } catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnDestroy on '{o.Name}'"); } }
         }
         o.destroyed = true;
         foreach (var ch in o.Transform.ChildList) MarkDestroyed(ch.SceneObject);
+    }
+
+    /// <summary>
+    /// The safety net behind the destruction: a component still enabled here would stay in the update lists and
+    /// every system it registered with, keeping its whole destroyed tree alive. Debug builds report it as an error.
+    /// </summary>
+    static void DisableLeftOver(Component c)
+    {
+#if DEBUG
+        Log.Error($"Runtime: {c.GetType().Name} on '{c.SceneObject.Name}' was still enabled when its object was destroyed; it is disabled now.");
+#endif
+        CallDisable(c);
     }
 
     // ---- application events ----

@@ -13,7 +13,7 @@ public static class Preferences
 {
     public const string FileName = "prefs.txt";
     static Dictionary<string, object>? values;
-    static bool dirty;
+    static bool dirty, writeFailing;
 
     static Dictionary<string, object> Values
     {
@@ -64,10 +64,13 @@ public static class Preferences
         {
             AtomicFile.WriteAllText(FilePath, sb.ToString());
             dirty = false;
+            writeFailing = false;
         }
         catch (Exception e)
         {
-            Log.Error("Preferences: could not write " + FilePath + ": " + e.Message);
+            // Once per stretch of failures: a read-only folder fails every flush, and one line says it all.
+            if (!writeFailing) Log.Error("Preferences: could not write " + FilePath + ": " + e.Message);
+            writeFailing = true;
         }
     }
 
@@ -121,5 +124,5 @@ public static class Preferences
     }
 
     /// <summary>Forgets the in-memory copy (not the file), as a process restart would.</summary>
-    internal static void Reset() { values = null; dirty = false; }
+    internal static void Reset() { values = null; dirty = false; writeFailing = false; }
 }

@@ -37,5 +37,12 @@ public static class GameApp
         return SceneManager.LoadScene(FirstScene);
     }
 
+    /// <summary>Instead of the game: only a screen that says why it cannot start, until the window is closed.</summary>
+    public static void ShowStartFailure(string message)
+    {
+        SpriteFactory.Bake();
+        Skyrift.Boot.BootFailureScreen.Show(message, alreadyLogged: true);
+    }
+
     static void ResetOptions() => Options = new LaunchOptions();
 }

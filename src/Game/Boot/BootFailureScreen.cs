@@ -23,6 +23,8 @@ public class BootFailureScreen : Component
     public static BootFailureScreen Show(string message, bool alreadyLogged = false)
     {
         if (!alreadyLogged) Log.Error(message);
+        // The game did not start: the process says so with its exit code too.
+        Engine.Hosting.GameHost.Current?.ReportFailure();
         var screen = SceneObject.FindObjectOfType<BootFailureScreen>() ?? Create();
         screen.Message = message;
         screen.messageText.Value = message;

@@ -35,6 +35,7 @@ public class CoreGameModelProxy : Component
     double startTime;
     ICoreGameLevel level;
     bool ended;
+    int savedPerkPicks;
 
     static CoreGameModel Run => PlayerModel.Instance?.CoreGameModel;
 
@@ -42,6 +43,7 @@ public class CoreGameModelProxy : Component
     {
         // A restored run keeps counting from its saved time.
         startTime = Engine.Time.GameTimeDouble - (Run?.RunTime ?? 0);
+        savedPerkPicks = Run?.PerkPicks ?? 0;
         Initializer.Subscribe(OnLevelLoaded, LevelLoadedStage);
     }
 
@@ -72,22 +74,31 @@ public class CoreGameModelProxy : Component
     {
         var run = Run;
         if (run == null || level == null || !level.HasPlayerShip) return;
-        CopyLiveValues(run, Engine.Time.GameTimeDouble - startTime, level.PlayerCurrentHealth,
+        bool waveCleared = CopyLiveValues(run, Engine.Time.GameTimeDouble - startTime, level.PlayerCurrentHealth,
             level.CurrentScore, level.CurrentCoins, level.WaveBreaksWaited);
+        // The run resumes from its last break, so that is when it goes to disk (and after each pick taken there):
+        // a crash or a kill mid-run then loses at most the wave being fought.
+        if (waveCleared || run.PerkPicks != savedPerkPicks)
+        {
+            savedPerkPicks = run.PerkPicks;
+            PlayerModelManager.Instance?.SaveJson();
+        }
     }
 
-    /// <summary>One frame's copy of the level's live values into the run (game time stops while paused, so pauses do not count).</summary>
-    public static void CopyLiveValues(CoreGameModel run, double secondsSinceStart, float shipHealth, int score, int coins, int waveBreaksWaited)
+    /// <summary>
+    /// One frame's copy of the level's live values into the run (game time stops while paused, so pauses do not
+    /// count). True when a wave break was passed since the last copy.
+    /// </summary>
+    public static bool CopyLiveValues(CoreGameModel run, double secondsSinceStart, float shipHealth, int score, int coins, int waveBreaksWaited)
     {
         run.RunTime = (int)Math.Floor(secondsSinceStart);
         run.CurrentHealth = CoreGameModel.RoundHealth(shipHealth);
         run.CurrentXp = score;
         run.CurrentCoins = coins;
-        if (run.WavesCleared < waveBreaksWaited)
-        {
-            run.WavesCleared = waveBreaksWaited;
-            run.WaveCleared();
-        }
+        if (run.WavesCleared >= waveBreaksWaited) return false;
+        run.WavesCleared = waveBreaksWaited;
+        run.WaveCleared();
+        return true;
     }
 
     void OnRunEnd()

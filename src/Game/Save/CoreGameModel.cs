@@ -1,4 +1,5 @@
 using System.Runtime.Serialization;
+using Engine.Diagnostics;
 using Engine.Platform;
 using Engine.Scenes;
 using Newtonsoft.Json;
@@ -36,6 +37,8 @@ public class CoreGameModel
     [JsonProperty(Order = 12)] public int LastAngelWavePicked { get; set; } = -1;
     [JsonProperty(Order = 13)] public int RunTime { get; set; }
 
+    /// <summary>Perks picked in this process (taken or refused); the run-state bridge saves when it changes.</summary>
+    [JsonIgnore] public int PerkPicks { get; private set; }
     [JsonIgnore] public int CurrentXp { get; set; }
     [JsonIgnore] public int CurrentCoins { get; set; }
     [JsonIgnore] public AgentStats BaseStats { get; private set; } = new();
@@ -59,10 +62,22 @@ public class CoreGameModel
     /// <summary>Sets up a new run; <see cref="World"/> must be set first.</summary>
     public void StartCoreGame()
     {
+        BuildNewRun();
+        SendStart();
+    }
+
+    /// <summary>The part of the start that can fail (a world or record the configuration lacks): perks, seed, stats, health.</summary>
+    public void BuildNewRun()
+    {
         PerkManager.Initialize();
         PerkSeed = NewSeed();
         BuildBaseStats();
         CurrentHealth = RoundHealth(BaseStats.Get(StatType.BaseHealth));
+    }
+
+    /// <summary>Reports the start, with the energy and run count as they are once the run is paid for.</summary>
+    public void SendStart()
+    {
         var player = Owner;
         Analytics.Send(AnalyticsEvents.WorldStart,
             new WorldStartPayLoad(player.Resources[ResourceType.Energy], player.Runs, player.Talents.Count));
@@ -98,7 +113,12 @@ public class CoreGameModel
             TalentData? talent = null;
             for (int i = 0; i < talents.Count; i++)
                 if (talents[i].Id == id) { talent = talents[i]; break; }
-            if (talent == null) throw new KeyNotFoundException("CoreGameModel: no Talents record for owned talent '" + id + "'.");
+            if (talent == null)
+            {
+                // Kept in the save for a configuration that knows it again; it only adds nothing to this run.
+                Log.Warning("CoreGameModel: no Talents record for owned talent '" + id + "'; it is skipped.");
+                continue;
+            }
             var types = talent.StatTypes;
             var values = talent.Values;
             for (int i = 0; i < types.Length; i++) BaseStats.AddStatModifierAdditive(types[i], values[i]);
@@ -113,7 +133,9 @@ public class CoreGameModel
         {
             var perk = config.GetPerkData(pair.Key);
             if (PerkManager.IsDronePerk(perk) != isDronePerks) continue;
-            for (int i = 0; i < pair.Value; i++) PerkManager.AddPerk(perk, player);
+            // A count from the file is not trusted past the perk's maximum: an edited 100000 would take minutes.
+            int count = Math.Min(pair.Value, PerkManager.GetMaxLevel(perk));
+            for (int i = 0; i < count; i++) PerkManager.AddPerk(perk, player);
         }
     }
 
@@ -128,6 +150,7 @@ public class CoreGameModel
         }
         // A new seed after every pick, taken or refused, so the next offer differs but a restart repeats it.
         PerkSeed = NewSeed();
+        PerkPicks++;
         if (player is IDamageLogger ship) ship.LogDamages();
     }
 

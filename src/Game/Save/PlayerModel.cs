@@ -1,4 +1,5 @@
 using System.Runtime.Serialization;
+using Engine.Diagnostics;
 using Newtonsoft.Json;
 using Skyrift.Config;
 
@@ -61,12 +62,66 @@ public class PlayerModel
     public void SetResources()
     {
         var config = ProtoData.Loaded;
+        // A save without an energy entry (edited, or from a build that lost it) gets what a new player gets, not 0.
+        if (!Resources.Has(ResourceType.Energy))
+        {
+            Resources.Add(ResourceType.Energy, config.GetConfig("Energy.Max", 20));
+            Resources.Get(ResourceType.Energy).AddRechargingModel(true, config.GetConfig("Energy.RechargeInterval", 600));
+        }
         var energy = Resources.Get(ResourceType.Energy);
         energy.SoftLimit = config.GetConfig("Energy.Max", 20);
         int interval = config.GetConfig("Energy.RechargeInterval", 600);
         // Every player is given a timer; one lost from an edited file is put back rather than failing the boot.
         if (energy.RechargingTimerModel == null) energy.AddRechargingModel(true, interval);
         else energy.RechargingTimerModel.TimerIntervalSeconds = interval;
+    }
+
+    /// <summary>
+    /// Brings a loaded model in line with the configuration it now plays under (a newer or older build, a live
+    /// update): an unfinished run in a world the configuration lacks is dropped, and a selected world it lacks
+    /// moves to the nearest world it has that the player has reached. Owned talents it lacks stay in the save, for a later
+    /// configuration that knows them again; the run's stats skip them.
+    /// </summary>
+    public void FitToConfiguration()
+    {
+        var worlds = ProtoData.Loaded.Worlds;
+        if (worlds == null || worlds.Count == 0) return;
+        var run = CoreGameModel;
+        if (run != null && run.GameResult == CoreGameResult.Unfinished && !HasWorld(worlds, run.World))
+        {
+            Log.Warning("PlayerModel: the unfinished run is in world " + run.World + ", which the configuration does not have; the run is dropped.");
+            CoreGameModel = null;
+        }
+        if (!HasWorld(worlds, WorldSelected))
+        {
+            int nearest = NearestWorld(worlds, WorldSelected, WorldReached);
+            Log.Warning("PlayerModel: the selected world " + WorldSelected + " is not in the configuration; world " + nearest + " is selected instead.");
+            WorldSelected = nearest;
+        }
+    }
+
+    static bool HasWorld(List<WorldData> worlds, int world)
+    {
+        for (int i = 0; i < worlds.Count; i++)
+            if (worlds[i] != null && worlds[i].World == world) return true;
+        return false;
+    }
+
+    /// <summary>The configured world closest to <paramref name="world"/> (the lower on a tie) among those up to <paramref name="highest"/>; the lowest world when none is.</summary>
+    static int NearestWorld(List<WorldData> worlds, int world, int highest)
+    {
+        int best = 0, lowest = int.MaxValue;
+        long bestDistance = long.MaxValue;
+        for (int i = 0; i < worlds.Count; i++)
+        {
+            var w = worlds[i];
+            if (w == null || w.World <= 0) continue;
+            lowest = Math.Min(lowest, w.World);
+            if (w.World > highest) continue;
+            long distance = Math.Abs((long)w.World - world);
+            if (distance < bestDistance || (distance == bestDistance && w.World < best)) { best = w.World; bestDistance = distance; }
+        }
+        return bestDistance == long.MaxValue ? (lowest == int.MaxValue ? 1 : lowest) : best;
     }
 
     /// <summary>Settles the finished run when the main menu opens: pays its reward, records progress, drops it and saves.</summary>

@@ -5,6 +5,7 @@ using Engine.Platform;
 using Engine.Scenes;
 using Engine.Storage;
 using Newtonsoft.Json;
+using Skyrift.Boot;
 
 #nullable enable
 
@@ -17,8 +18,9 @@ namespace Skyrift.Save;
 /// <remarks>
 /// A save never replaces the file in place: it goes to a temporary file that is flushed and renamed over the
 /// old one, and the previous file is kept as "PlayerModel.bin.bak", so a crash at any moment leaves a file
-/// that loads. A file that cannot be decrypted or parsed is moved aside as "PlayerModel.bin.corrupt" (never
-/// deleted) and the backup, or else a new player, is used.
+/// that loads. A file that cannot be decrypted or parsed is kept aside as "PlayerModel.bin.corrupt" (never
+/// deleted) and the backup, or else a new player, is used; a backup found without a save file is loaded too.
+/// A save that cannot be written leaves every file as it was and is reported once.
 /// </remarks>
 public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
 {
@@ -32,6 +34,8 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
     string? fileName;
     string? fileNameEncrypted;
     Encryption? encryption;
+    // Whether the save file on disk holds a readable model (loaded, recovered or written by us).
+    bool mainFileIsGood;
 
     /// <summary>The player's model; null before <see cref="Initialize"/> and after <see cref="Reset"/>.</summary>
     public PlayerModel? PlayerModel { get; set; }
@@ -56,49 +60,106 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
             PlayerModel.InitializeNewPlayerModel();
         }
         PlayerModel.SetResources();
+        PlayerModel.FitToConfiguration();
     }
 
     public static string EncryptedPath(string jsonPath) => Path.ChangeExtension(jsonPath, ".bin");
 
-    /// <summary>Reads the save file into <see cref="PlayerModel"/>; an unreadable file falls back to the backup.</summary>
+    /// <summary>
+    /// Reads the save file into <see cref="PlayerModel"/>. An unreadable file, or a missing one beside a backup,
+    /// falls back to the backup, which is then put back in place; without a usable backup a new player starts.
+    /// </summary>
     public void LoadJson()
     {
         DeleteLeftoverTemporaryFiles();
+        var path = EncryptedFile;
+        var backup = BackupFilePath;
+        mainFileIsGood = false;
+        if (!File.Exists(path))
+        {
+            // A crash between keeping a damaged file aside and putting the backup back (by an older build), or
+            // a file deleted by hand: the backup is the player's progress.
+            if (!File.Exists(backup)) return;
+            if (TryReadBackup(backup, out var recovered, out var backupBytes, out var backupFailure))
+            {
+                PlayerModel = recovered;
+                var putBack = PutBackInPlace(path, backupBytes);
+                Log.Warning("PlayerModelManager: there was no save file, but a backup; " + Path.GetFileName(backup) + " was loaded" + putBack);
+                return;
+            }
+            var backupKeptAs = KeepAside(backup, copy: false);
+            Log.Error("PlayerModelManager: there was no save file, and the backup " + Path.GetFileName(backup) + " could not be read ("
+                + backupFailure + "); it was kept as " + Path.GetFileName(backupKeptAs ?? backup) + "; a new player was created.");
+            return;
+        }
+
         Exception failure;
         try
         {
             var text = ReadJsonFromDisk();
             if (text == null) return;
             PlayerModel = Parse(text);
+            mainFileIsGood = true;
             return;
         }
         catch (Exception e) when (IsUnreadable(e)) { failure = e; }
 
-        // Only a file that exists can fail to read, so the path is set here.
-        var path = EncryptedFile;
-        var keptAs = KeepAside(path);
-        var message = "PlayerModelManager: the save file could not be read (" + failure.GetType().Name + ": " + failure.Message
-            + "); it was kept as " + Path.GetFileName(keptAs ?? path);
-
-        var backup = BackupFilePath;
+        var message = "PlayerModelManager: the save file could not be read (" + failure.GetType().Name + ": " + failure.Message + ")";
         if (File.Exists(backup))
         {
-            try
+            if (TryReadBackup(backup, out var recovered, out var backupBytes, out var backupFailure))
             {
-                var backupBytes = File.ReadAllBytes(backup);
-                PlayerModel = Parse(Decode(Cipher.Decrypt(backupBytes)));
-                // Put the good copy back in place at once: a crash before the next save must not find no save file.
-                AtomicFile.WriteAllBytes(path, backupBytes);
-                Log.Error(message + " and the backup " + Path.GetFileName(backup) + " was loaded.");
+                // Copied aside, not moved: the damaged file stays in place until the backup replaces it in one
+                // rename, so a crash at any moment still leaves a file that leads back to the progress.
+                var keptAs = KeepAside(path, copy: true);
+                PlayerModel = recovered;
+                var putBack = PutBackInPlace(path, backupBytes);
+                Log.Error(message + "; it was kept as " + Path.GetFileName(keptAs ?? path) + " and the backup " + Path.GetFileName(backup) + " was loaded" + putBack);
                 return;
             }
-            catch (Exception e) when (IsUnreadable(e))
-            {
-                var backupKeptAs = KeepAside(backup);
-                message += "; the backup could not be read either (" + e.Message + ") and was kept as " + Path.GetFileName(backupKeptAs ?? backup);
-            }
+            var backupKeptAs = KeepAside(backup, copy: false);
+            message += "; the backup could not be read either (" + backupFailure + ") and was kept as " + Path.GetFileName(backupKeptAs ?? backup);
         }
-        Log.Error(message + "; a new player was created.");
+        var damagedKeptAs = KeepAside(path, copy: false);
+        Log.Error(message + "; it was kept as " + Path.GetFileName(damagedKeptAs ?? path) + "; a new player was created.");
+    }
+
+    /// <summary>Reads and parses the backup; on failure says why (nothing is moved here).</summary>
+    bool TryReadBackup(string backup, [NotNullWhen(true)] out PlayerModel? model, out byte[] bytes, out string failure)
+    {
+        model = null;
+        bytes = Array.Empty<byte>();
+        failure = "";
+        try
+        {
+            bytes = File.ReadAllBytes(backup);
+            model = Parse(Decode(Cipher.Decrypt(bytes)));
+            return true;
+        }
+        catch (Exception e) when (IsUnreadable(e))
+        {
+            failure = e.GetType().Name + ": " + e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Writes the recovered backup over the save file at once, so a crash before the next save still finds the
+    /// progress in place. A failure to write is not a failure to read: the backup is left exactly as it is.
+    /// Returns the end of the log line that reports the recovery.
+    /// </summary>
+    string PutBackInPlace(string path, byte[] backupBytes)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(path, backupBytes);
+            mainFileIsGood = true;
+            return " and put back in place.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "; it could not be put back in place (" + e.Message + ") and is kept as it is.";
+        }
     }
 
     /// <summary>The decrypted JSON text of the save file, or null when there is no file.</summary>
@@ -108,14 +169,46 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
         return Decode(Cipher.Decrypt(File.ReadAllBytes(fileNameEncrypted)));
     }
 
-    /// <summary>Writes the whole model, encrypted, replacing the file atomically. Nothing happens without a model.</summary>
-    public void SaveJson()
+    /// <summary>
+    /// Writes the whole model, encrypted, replacing the file atomically; nothing happens without a model. A
+    /// folder that cannot be written (read-only, full) is reported once, on screen and in the log, and the game
+    /// plays on: the files already there stay as they were. Returns whether the model is on disk now.
+    /// </summary>
+    public bool SaveJson()
     {
-        if (PlayerModel == null) return;
+        if (PlayerModel == null) return false;
         PlayerModel.LastSaveTime = WallClock.UtcNow;
         var json = JsonSerialization.SerializeObject(PlayerModel, Formatting.None);
         var bytes = Cipher.Encrypt(utf8.GetBytes(json));
-        AtomicFile.WriteAllBytes(EncryptedFile, bytes, BackupFilePath);
+        try
+        {
+            // Only a file known to be good becomes the backup: a damaged one must never push out a good backup.
+            AtomicFile.WriteAllBytes(EncryptedFile, bytes, mainFileIsGood ? BackupFilePath : null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportSaveFailure(e);
+            return false;
+        }
+        mainFileIsGood = true;
+        if (IsSaveFailing)
+        {
+            IsSaveFailing = false;
+            Log.Info("PlayerModelManager: saving works again.");
+        }
+        return true;
+    }
+
+    /// <summary>True from a failed save until the next one that succeeds.</summary>
+    public bool IsSaveFailing { get; private set; }
+
+    void ReportSaveFailure(Exception e)
+    {
+        if (IsSaveFailing) return; // once per stretch of failures, not on every save
+        IsSaveFailing = true;
+        var folder = Path.GetDirectoryName(EncryptedFile);
+        Log.Error("PlayerModelManager: progress could not be saved in " + folder + " (" + e.Message + "); the game goes on without saving.");
+        SaveFailureNotice.Show("Progress cannot be saved", "The game cannot write to " + folder + ". You can play on, but nothing from now on is kept.");
     }
 
     /// <summary>Screens call this after changing the model.</summary>
@@ -125,6 +218,7 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
     public void Reset()
     {
         PlayerModel = null;
+        mainFileIsGood = false;
         if (File.Exists(fileName)) File.Delete(fileName);
         if (File.Exists(fileNameEncrypted)) File.Delete(fileNameEncrypted);
         if (File.Exists(BackupFilePath)) File.Delete(BackupFilePath);
@@ -157,15 +251,16 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
             or InvalidDataException or FormatException or ArgumentException or InvalidCastException
             or NullReferenceException or OverflowException or IOException or UnauthorizedAccessException;
 
-    /// <summary>Moves an unreadable file to a free ".corrupt" name; returns that name, or null when it could not be moved.</summary>
-    static string? KeepAside(string path)
+    /// <summary>Keeps an unreadable file under a free ".corrupt" name (moved, or copied when the original must stay); returns that name, or null.</summary>
+    static string? KeepAside(string path, bool copy)
     {
         if (!File.Exists(path)) return null;
         var target = path + CorruptSuffix;
         for (int n = 2; File.Exists(target); n++) target = path + CorruptSuffix + "." + n;
         try
         {
-            File.Move(path, target);
+            if (copy) File.Copy(path, target, overwrite: false);
+            else File.Move(path, target);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -173,14 +268,15 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
             // Moving can fail where reading and copying do not (a locked file); a copy still keeps the bytes.
             try
             {
-                File.Copy(path, target, overwrite: false);
-                return target;
+                if (!copy)
+                {
+                    File.Copy(path, target, overwrite: false);
+                    return target;
+                }
             }
-            catch (Exception copyFailure) when (copyFailure is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning("PlayerModelManager: could not keep " + Path.GetFileName(path) + " aside (" + e.Message + ")");
-                return null;
-            }
+            catch (Exception copyFailure) when (copyFailure is IOException or UnauthorizedAccessException) { }
+            Log.Warning("PlayerModelManager: could not keep " + Path.GetFileName(path) + " aside (" + e.Message + ")");
+            return null;
         }
     }
 

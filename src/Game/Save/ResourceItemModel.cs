@@ -48,7 +48,8 @@ public class ResourceItemModel
             amount = Amount;
             timer.KeepOnlyLastTimeInterval();
         }
-        amount += amountToAdd;
+        // Saturates: a reward on top of a hoard (or an edited file) must not wrap round to a debt.
+        amount = (int)Math.Clamp((long)amount + amountToAdd, int.MinValue, int.MaxValue);
     }
 
     /// <summary>Spends at most the current amount; returns what was spent (0 during an unlimited period).</summary>

@@ -8,7 +8,7 @@ namespace Skyrift.Save;
 /// <summary>The player's currencies, one item per type, created on first use.</summary>
 public class ResourceModel
 {
-    [JsonProperty("resources")] Dictionary<ResourceType, ResourceItemModel> resources = new();
+    [JsonProperty("resources")] ResourceMap resources = new();
 
     /// <summary>The current amount, or 0 when there is no item (none is created).</summary>
     public int this[ResourceType type] => resources.TryGetValue(type, out var item) ? item.Amount : 0;

@@ -24,7 +24,7 @@ public class KillDuringSaveTests
         {
             for (int round = 0; round < Rounds; round++)
             {
-                int confirmedRuns = RunAndKill(folder, savesBeforeKill: random.Next(1, 40));
+                int confirmedRuns = RunAndKill(folder, stepsBeforeKill: random.Next(1, 40));
 
                 int runs, errors;
                 lock (InProcess.Gate)
@@ -51,10 +51,50 @@ public class KillDuringSaveTests
         }
     }
 
-    /// <summary>Starts the child, lets it report a number of saves while it keeps saving, then kills it; returns the last reported Runs.</summary>
-    static int RunAndKill(string folder, int savesBeforeKill)
+    [Fact]
+    public void AKillWhileTheBackupIsBeingRecoveredNeverLosesTheProgress()
     {
-        var start = new ProcessStartInfo(GameProcess.DotnetHost(), $"\"{GameExecutable.Locate(Path.Combine("tests", "SaveTorture"), "SaveTorture.dll")}\" \"{folder}\"")
+        var folder = Path.Combine(Path.GetTempPath(), "skyrift-tests", "kill-recover-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var random = new Random(2025);
+        try
+        {
+            lock (InProcess.Gate)
+            {
+                using var scope = new ModelTestScope();
+                Engine.Storage.DataFolder.Set(folder);
+                var manager = scope.CreateManager();
+                manager.PlayerModel.Runs = 42;
+                manager.SaveJson();
+                manager.SaveJson(); // the backup holds the same progress
+            }
+            for (int round = 0; round < Rounds; round++)
+            {
+                Assert.Equal(42, RunAndKill(folder, random.Next(1, 12), "recover", "recovered "));
+
+                // Killed at any moment of a recovery: the file in place, the backup, or both lead back to the progress.
+                lock (InProcess.Gate)
+                {
+                    using var scope = new ModelTestScope();
+                    Engine.Storage.DataFolder.Set(folder);
+                    Assert.Equal(42, scope.CreateManager().PlayerModel.Runs);
+                    Assert.False(scope.LogSink.Contains("new player"), "round " + round + ": " + string.Join("\n", scope.LogSink.Snapshot()));
+                }
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// Starts the child, lets it report a number of finished steps (saves, or recoveries) while it keeps going,
+    /// then kills it; returns the number of the last reported one.
+    /// </summary>
+    static int RunAndKill(string folder, int stepsBeforeKill, string mode = null, string report = "saved ")
+    {
+        var start = new ProcessStartInfo(GameProcess.DotnetHost(), $"\"{GameExecutable.Locate(Path.Combine("tests", "SaveTorture"), "SaveTorture.dll")}\" \"{folder}\"" + (mode == null ? "" : " " + mode))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -67,10 +107,10 @@ public class KillDuringSaveTests
             string line;
             while ((line = child.StandardOutput.ReadLine()) != null)
             {
-                if (line.StartsWith("saved ", StringComparison.Ordinal))
+                if (line.StartsWith(report, StringComparison.Ordinal))
                 {
-                    confirmed = int.Parse(line.AsSpan(6));
-                    if (++seen >= savesBeforeKill) break;
+                    confirmed = int.Parse(line.AsSpan(report.Length));
+                    if (++seen >= stepsBeforeKill) break;
                 }
             }
             if (line == null)

@@ -69,6 +69,37 @@ public class CoreGameModelProxyTests : IDisposable
         Assert.Equal((30, 9), (run.CurrentCoins, run.ValidatedCoins));
     }
 
+    /// <summary>The run as the save file holds it now (what a kill at this moment would leave).</summary>
+    CoreGameModel RunOnDisk()
+    {
+        var text = System.Text.Encoding.UTF8.GetString(SaveKey.Decrypt(File.ReadAllBytes(scope.PathOf("PlayerModel.bin"))));
+        return Skyrift.Save.JsonSerialization.DeserializeObject<PlayerModel>(text).CoreGameModel;
+    }
+
+    [Fact]
+    public void EveryWaveBreakAndEveryPickThereSavesTheRun()
+    {
+        var (run, _, level) = StartedRun();
+        scope.Host.Step(3);
+        Assert.Null(RunOnDisk()); // the start saves before the run exists
+
+        level.WaveBreaksWaited = 1;
+        level.CurrentCoins = 11;
+        level.PlayerCurrentHealth = 15f;
+        scope.Host.Step();
+        var saved = RunOnDisk();
+        Assert.Equal((1, 11, 15, CoreGameResult.Unfinished), (saved.WavesCleared, saved.ValidatedCoins, saved.CurrentHealth, saved.GameResult));
+
+        run.AddPerk(Skyrift.Config.ProtoData.Loaded.GetPerkData("SpreadShots"), null);
+        scope.Host.Step();
+        Assert.Equal(1, RunOnDisk().PerkAmounts["SpreadShots"]);
+
+        // Between breaks nothing is written: the file keeps the last break.
+        level.PlayerCurrentHealth = 3f;
+        scope.Host.Step(5);
+        Assert.Equal(15, RunOnDisk().CurrentHealth);
+    }
+
     [Fact]
     public void RunTimeCountsGameSecondsFromTheSavedTimeAndNotWhilePaused()
     {

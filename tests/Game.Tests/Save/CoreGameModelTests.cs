@@ -56,12 +56,15 @@ public class CoreGameModelTests : IDisposable
     }
 
     [Fact]
-    public void StartFailsForAWorldWithoutRecordAndForAnUnknownTalent()
+    public void StartFailsForAWorldWithoutRecordButSkipsAnUnknownTalentWithAWarning()
     {
         var player = NewPlayer().PlayerModel;
         Assert.ThrowsAny<Exception>(() => StartRun(player, world: 7));
         player.Talents.Add("Gone");
-        Assert.ThrowsAny<Exception>(() => StartRun(player));
+        var run = StartRun(player);
+        Assert.Equal(20, run.BaseStats.Get(StatType.BaseHealth));
+        Assert.True(scope.LogSink.Contains("'Gone'", Engine.Diagnostics.LogLevel.Warning));
+        Assert.Equal(new[] { "Gone" }, player.Talents);
     }
 
     [Fact]

@@ -307,10 +307,114 @@ public class SaveFileTests : IDisposable
 
         // Its cipher is gone; a read must not take the good file for a damaged one and move it aside.
         Assert.Throws<InvalidOperationException>(manager.LoadJson);
-        Assert.Throws<InvalidOperationException>(manager.SaveJson);
+        Assert.Throws<InvalidOperationException>(() => manager.SaveJson());
         Assert.Equal(saved, File.ReadAllBytes(SavePath));
         Assert.False(File.Exists(CorruptPath));
         Assert.Equal(0, scope.ErrorCount());
+    }
+
+    /// <summary>Makes the next writes of the save file fail as on a read-only or full folder: its temporary file cannot be created.</summary>
+    string BlockWrites()
+    {
+        var blocker = SavePath + "." + Environment.ProcessId + ".tmp";
+        Directory.CreateDirectory(blocker);
+        return blocker;
+    }
+
+    [Fact]
+    public void AMissingSaveFileBesideAGoodBackupLoadsTheBackupAndPutsItBackInPlace()
+    {
+        var manager = scope.CreateManager();
+        manager.PlayerModel.Runs = 7;
+        manager.SaveJson();
+        manager.PlayerModel.Runs = 8;
+        manager.SaveJson();
+        scope.DestroyManager(manager);
+        // What a crash between keeping a damaged file aside and putting the backup back leaves.
+        File.Delete(SavePath);
+        var backup = File.ReadAllBytes(BackupPath);
+
+        var reloaded = scope.CreateManager();
+        Assert.Equal(7, reloaded.PlayerModel.Runs);
+        Assert.Equal(backup, File.ReadAllBytes(SavePath));
+        Assert.Equal(backup, File.ReadAllBytes(BackupPath));
+        Assert.Equal(0, scope.ErrorCount());
+        Assert.True(scope.LogSink.Contains("there was no save file, but a backup", LogLevel.Warning));
+
+        // The next save makes the recovered file the backup: the progress is in two places again.
+        reloaded.PlayerModel.Runs = 9;
+        reloaded.SaveJson();
+        Assert.Equal(backup, File.ReadAllBytes(BackupPath));
+        Assert.Equal(9, Relaunch(reloaded).PlayerModel.Runs);
+    }
+
+    [Fact]
+    public void AMissingSaveFileBesideAnUnreadableBackupKeepsTheBackupAsideAndStartsANewPlayer()
+    {
+        File.WriteAllText(BackupPath, "not a cipher text");
+        var player = scope.CreateManager().PlayerModel;
+        Assert.Equal(0, player.Runs);
+        Assert.Equal("not a cipher text", File.ReadAllText(scope.PathOf("PlayerModel.bin.bak.corrupt")));
+        Assert.Equal(1, scope.ErrorCount());
+        Assert.True(scope.LogSink.Contains("new player", LogLevel.Error));
+    }
+
+    [Fact]
+    public void ABackupThatCannotBePutBackInPlaceIsStillLoadedAndNeverTakenForUnreadable()
+    {
+        var manager = scope.CreateManager();
+        manager.PlayerModel.Runs = 4;
+        manager.SaveJson();
+        manager.SaveJson();
+        scope.DestroyManager(manager);
+        var backup = File.ReadAllBytes(BackupPath);
+        File.WriteAllText(SavePath, "damaged");
+        var blocker = BlockWrites();
+
+        var reloaded = scope.CreateManager();
+        Assert.Equal(4, reloaded.PlayerModel.Runs);
+        Assert.Equal(backup, File.ReadAllBytes(BackupPath));
+        Assert.False(File.Exists(scope.PathOf("PlayerModel.bin.bak.corrupt")));
+        Assert.False(scope.LogSink.Contains("could not be read either"));
+        Assert.True(scope.LogSink.Contains("could not be put back in place", LogLevel.Error));
+
+        // Saving still fails: the good backup is not pushed out by the damaged file in place.
+        Assert.False(reloaded.SaveJson());
+        Directory.Delete(blocker);
+        Assert.True(reloaded.SaveJson());
+        Assert.Equal(backup, File.ReadAllBytes(BackupPath));
+        Assert.Equal(4, Relaunch(reloaded).PlayerModel.Runs);
+    }
+
+    [Fact]
+    public void ASaveThatCannotBeWrittenKeepsTheFilesIsReportedOnceAndTheGameGoesOn()
+    {
+        var manager = scope.CreateManager();
+        manager.PlayerModel.Runs = 2;
+        manager.SaveJson();
+        manager.SaveJson();
+        var saved = File.ReadAllBytes(SavePath);
+        var backup = File.ReadAllBytes(BackupPath);
+        var blocker = BlockWrites();
+
+        manager.PlayerModel.Runs = 3;
+        Assert.False(manager.SaveJson());
+        Assert.False(manager.SaveJson());
+        scope.Host.SetFocus(false);
+        Assert.Equal(saved, File.ReadAllBytes(SavePath));
+        Assert.Equal(backup, File.ReadAllBytes(BackupPath));
+        Assert.Equal(1, scope.ErrorCount());
+        Assert.True(manager.IsSaveFailing);
+        var notice = Skyrift.Boot.SaveFailureNotice.Current;
+        Assert.NotNull(notice);
+        Assert.Contains("cannot be saved", notice.Title);
+
+        // Once the folder can be written again, the next save keeps the progress.
+        scope.Host.SetFocus(true);
+        Directory.Delete(blocker);
+        Assert.True(manager.SaveJson());
+        Assert.False(manager.IsSaveFailing);
+        Assert.Equal(3, Relaunch(manager).PlayerModel.Runs);
     }
 
     static string[] Names(JObject o) => o.Properties().Select(p => p.Name).ToArray();

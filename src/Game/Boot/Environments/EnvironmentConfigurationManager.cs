@@ -65,15 +65,20 @@ public sealed class EnvironmentConfigurationManager : Singleton<EnvironmentConfi
             var found = Find(all, name);
             if (found == null)
             {
-                found = Find(all, FallbackConfigurationName);
-                if (found == null)
+                // An unknown name never turns a release build into a development one (log console, developer
+                // menu): it falls back to the build's own record, and only without that one to "develop".
+                var fallback = Find(all, EnvironmentConfigurations.BuildConfigurationName) ?? Find(all, FallbackConfigurationName);
+                if (fallback == null)
                 {
+                    var buildName = EnvironmentConfigurations.BuildConfigurationName;
                     Fail("No environment configurations: there is no record named \"" + name + "\" and none named \""
-                         + FallbackConfigurationName + "\" in the built-in resource \"" + EnvironmentConfigurations.ResourceName + "\".");
+                         + FallbackConfigurationName + "\"" + (buildName == FallbackConfigurationName ? "" : " or \"" + buildName + "\"")
+                         + " in the built-in resource \"" + EnvironmentConfigurations.ResourceName + "\".");
                     return null;
                 }
                 Log.Warning("EnvironmentConfigurationManager: there is no environment named \"" + name + "\"; using \""
-                            + FallbackConfigurationName + "\".");
+                            + fallback.Name + "\".");
+                found = fallback;
             }
             return activeConfiguration = found;
         }

@@ -171,11 +171,14 @@ public partial class MainMenuView : ViewBase
         var player = manager.PlayerModel
             ?? throw new InvalidOperationException("MainMenuView: a run cannot start without a player model.");
         manager.SaveJson();
+        // Built before anything is paid or counted: a run that cannot be built (a world or record the
+        // configuration lacks) fails with the player's energy and run count untouched.
+        var run = new CoreGameModel { World = player.WorldSelected, Player = player };
+        run.BuildNewRun();
         player.Resources.Remove(ResourceType.Energy, energyCost);
         player.Runs++;
-        var run = new CoreGameModel { World = player.WorldSelected };
         player.CoreGameModel = run;
-        run.StartCoreGame();
+        run.SendStart();
     }
 
     /// <summary>Replaces the menu with the run scene and closes this view once it has loaded.</summary>
