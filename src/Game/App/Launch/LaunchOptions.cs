@@ -25,6 +25,7 @@ public sealed class LaunchOptions
     public bool Fast { get; set; }
     public bool QuitAfterRun { get; set; }
     public bool PrintSave { get; set; }
+    public int? World { get; set; }
 
     public static readonly IReadOnlyList<LaunchOption> Table = new[]
     {
@@ -39,6 +40,7 @@ public sealed class LaunchOptions
         LaunchOption.Switch("--print-save", "print the decrypted save file of the data folder as JSON and exit (1 if there is none or it cannot be read)", o => o.PrintSave = true),
         LaunchOption.Switch("--autoplay", "the ship flies itself: dodges bullets, fetches pickups, answers the run screens", o => o.Autoplay = true),
         LaunchOption.Switch("--fast", "with the window, run frames back to back (each still 1/60 s of game time) instead of at 60 a second", o => o.Fast = true),
+        LaunchOption.Value("--world", "N", "skip the menu and start a test run in world N (N ≥ 1)", (o, v) => o.World = LaunchOption.PositiveInt("--world", v)),
         LaunchOption.Switch("--quit-after-run", "quit, saving, once a run has ended and the game is back in the menu", o => o.QuitAfterRun = true),
         LaunchOption.Switch("--help", "print this help and exit", o => o.ShowHelp = true),
     };
