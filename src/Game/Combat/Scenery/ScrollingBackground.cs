@@ -28,6 +28,8 @@ public class ScrollingBackground : PoolBase, IScrollingBackgroundDimensions, IDe
     readonly Dictionary<string, GoCount> backgroundGoCountByName = new(StringComparer.Ordinal);
     readonly Dictionary<string, BackgroundLayer> backgroundLayerByName = new(StringComparer.Ordinal);
     readonly List<string> keyOrder = new();
+    // Each pooled name's layer, looked up once: cutting the layer out of a name would allocate on every tile.
+    readonly Dictionary<string, BackgroundLayer> layerOfName = new(StringComparer.Ordinal);
 
     public Transform BackgroundsOnTreadmillHeirarchy { get; private set; }
     public float MainBackgroundBlueprintWidth { get; private set; }
@@ -118,6 +120,7 @@ public class ScrollingBackground : PoolBase, IScrollingBackgroundDimensions, IDe
                 continue;
             }
             string key = name + entry.Blueprint.Name;
+            layerOfName[key] = layer;
             for (int c = 0; c < entry.Count; c++) layer.BackgroundsSequence.Add(key);
             if (backgroundGoCountByName.TryGetValue(key, out var known)) known.Count += entry.Count;
             else
@@ -189,7 +192,7 @@ public class ScrollingBackground : PoolBase, IScrollingBackgroundDimensions, IDe
         if (queue.Count == 0) return null;
         var tile = queue.Dequeue();
         tile.SetActive(true);
-        if (backgroundLayerByName.TryGetValue(StringTools.LayerOf(name), out var layer)
+        if (LayerOfName(name) is { } layer
             && layer.TreadmillTransform != null && layer.TreadmillTransform.SceneObject.ActiveInHierarchy)
             tile.Transform.SetParent(layer.TreadmillTransform);
         return tile;
@@ -201,12 +204,12 @@ public class ScrollingBackground : PoolBase, IScrollingBackgroundDimensions, IDe
         tile.SetActive(false);
         if (GoQueueByName.TryGetValue(tile.Name, out var queue)) queue.Enqueue(tile);
         else Log.Error("The background: " + tile.Name + " you are trying to despawn can't find its GOQueue dictionary key.");
-        string layerName = StringTools.LayerOf(tile.Name);
-        if (backgroundLayerByName.TryGetValue(layerName, out var layer))
+        var layer = LayerOfName(tile.Name);
+        if (layer != null)
         {
             if (layer.PoolTransform != null && layer.PoolTransform.SceneObject.ActiveInHierarchy) tile.Transform.SetParent(layer.PoolTransform);
         }
-        else Log.Error("Can't find the background layer, " + tile.Name + " belongs to, unable to find layer:  " + layerName);
+        else Log.Error("Can't find the background layer, " + tile.Name + " belongs to, unable to find layer:  " + StringTools.LayerOf(tile.Name));
     }
 
     public void ReceiveFromDespawningField(SceneObject obj) => ReplaceBackground(obj);
@@ -217,7 +220,8 @@ public class ScrollingBackground : PoolBase, IScrollingBackgroundDimensions, IDe
         if (tile == null || tile.Layer != ProjectLayers.Backgrounds || !tile.ActiveInHierarchy) return;
         float z = tile.Transform.Position.Z;
         Despawn(tile);
-        if (!backgroundLayerByName.TryGetValue(StringTools.LayerOf(tile.Name), out var layer)) return;
+        var layer = LayerOfName(tile.Name);
+        if (layer == null) return;
 
         int length = layer.BackgroundsSequence.Count;
         if (layer.CurrentSequenceIndex >= length)
@@ -250,6 +254,13 @@ public class ScrollingBackground : PoolBase, IScrollingBackgroundDimensions, IDe
             : new Vector3(0f, last.Y + MainBackgroundBlueprintHeight, z);
         layer.LastBackground = next;
         layer.CurrentSequenceIndex++;
+    }
+
+    BackgroundLayer LayerOfName(string name)
+    {
+        if (name == null) return null;
+        if (layerOfName.TryGetValue(name, out var layer)) return layer;
+        return backgroundLayerByName.TryGetValue(StringTools.LayerOf(name), out layer) ? layer : null;
     }
 
     /// <summary>The layer registered under a layer name (Layer00 …), or null.</summary>

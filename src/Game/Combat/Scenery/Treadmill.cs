@@ -29,7 +29,8 @@ public class Treadmill : Component, IGroundTreadmill
     public float speedMultiplier = 1f;
     bool canProcessBackgroundLayers = true;
 
-    readonly List<Transform> resetScratch = new();
+    // Sized up front: a reset comes once every few minutes and should not be the first to grow it mid-level.
+    readonly List<Transform> resetScratch = new(32);
 
     public Transform PlaceholdersOnTreadmillHierarchy { get; private set; }
     public Transform GroundEnemiesOnTreadmillHierarchy { get; private set; }

@@ -35,6 +35,7 @@ public static class GroundEnemies
     public static List<(Blueprint Blueprint, Vector2 Position)> Layout(int world)
     {
         var list = new List<(Blueprint, Vector2)>();
+        if (world < 2) return list;
         // Spacing along the ground: a new group every few seconds of scrolling, closer in later worlds.
         float spacing = world == 2 ? 24f : 20f;
         int groups = world == 2 ? 14 : 18;

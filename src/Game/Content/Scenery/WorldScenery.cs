@@ -123,7 +123,7 @@ public static class WorldScenery
         Blueprints = blueprints,
         IsSpawningInRandomOrder = true,
         IsSpawningInfinitely = true,
-        PoolLimit = 8,
+        PoolLimit = 12,
         WaitTimeBeforeFirstSpawn = 0.2f,
         IsRandomWaitTime = true,
         MinRandomTime = every.Min,

@@ -29,7 +29,7 @@ public sealed class CombatSceneOptions
     public Vector2 ViewSize = new(10f, 10f * 16f / 9f);
     public float ZoomFactor = 1f;
     /// <summary>The world's scrolling background, treadmill and decoration; without it a still backdrop.</summary>
-    public bool Scenery = true;
+    public bool Scenery;
     /// <summary>Ground enemies (under the enemy pool) riding the world's treadmill.</summary>
     public bool GroundEnemies;
     /// <summary>Extra scene content built after the combat layer (enemies under the enemy pool, spawners).</summary>
@@ -73,6 +73,7 @@ public static class WorldSceneContent
     {
         World = world,
         ZoomFactor = WorldZoom,
+        Scenery = true,
         GroundEnemies = true,
         Extra = _ => Waves.WorldWaves.AddSpawner(world),
     });
