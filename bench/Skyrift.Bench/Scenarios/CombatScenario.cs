@@ -60,6 +60,9 @@ public sealed class CombatScenario : IBenchScenario
         CombatSceneRefs refs = null;
         SceneCatalog.Register("BenchCombat", _ => refs = WorldSceneContent.BuildCombat(new CombatSceneOptions
         {
+            // The storm: two scrolling layers, drifting storm cells and the lightning, all running under the fight.
+            World = 2,
+            Scenery = true,
             Extra = r =>
             {
                 r.EnemyPool.poolLimit = EnemyCount;
@@ -126,6 +129,8 @@ public sealed class CombatScenario : IBenchScenario
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        var mainLayer = Skyrift.Combat.Scenery.ScrollingBackground.Instance.BackgroundLayers[0].TreadmillTransform;
+        float backgroundStart = mainLayer.Position.Y;
         long allocStart = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < Frames; f++)
         {
@@ -142,6 +147,8 @@ public sealed class CombatScenario : IBenchScenario
             maxCalls = Math.Max(maxCalls, calls);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        // How far the ground scrolled while measured (a holder reset at -200 would show as a jump).
+        float backgroundTravel = backgroundStart - mainLayer.Position.Y;
 
         Measure.Print(output, "combat_frame_ms_mean", simulation.Average());
         Measure.Print(output, "combat_frame_ms_p99", Percentile(simulation, 99));
@@ -154,6 +161,20 @@ public sealed class CombatScenario : IBenchScenario
         Measure.Print(output, "combat_enemies", refs.EnemyPool.NumberOfActiveEnemies, "0");
         Measure.Print(output, "combat_enemy_rate_multiplier", CurrentMultiplier.EnemiesWeaponsRateMultiplier, "0.00");
         Measure.Print(output, "combat_atlas_pages", SpriteFactory.Atlases.Count, "0");
+        Measure.Print(output, "combat_background_tiles", BackgroundTiles(), "0");
+        Measure.Print(output, "combat_background_objects", Skyrift.Combat.Scenery.BackgroundObjectsSpawner.Instance?.NumberOfActiveSpawns ?? 0, "0");
+        Measure.Print(output, "combat_background_layer0_travel", backgroundTravel, "0.##");
+    }
+
+    static int BackgroundTiles()
+    {
+        int n = 0;
+        foreach (var layer in Skyrift.Combat.Scenery.ScrollingBackground.Instance.BackgroundLayers)
+        {
+            var t = layer.TreadmillTransform;
+            for (int i = 0; i < t.ChildCount; i++) if (t.GetChild(i).SceneObject.ActiveSelf) n++;
+        }
+        return n;
     }
 
     static double Percentile(double[] values, double p)
