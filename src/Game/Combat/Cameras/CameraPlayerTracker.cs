@@ -72,7 +72,7 @@ public class CameraPlayerTracker : Component
             {
                 if (Level.IsHorizontal) yShakeDistance = StepShake(yShakeDistance, dt);
                 else xShakeDistance = StepShake(xShakeDistance, dt);
-                // Players who asked for reduced effects get a quarter of the sweep.
+                // Players who asked for reduced effects get no shake.
                 shakeVector2 = new Vector2(xShakeDistance, yShakeDistance) * EffectsPreference.ShakeFactor;
             }
         }

@@ -96,7 +96,7 @@ public static class SceneryArt
 
     static void DrawCloudPuff(SpriteCanvas c)
     {
-        var tint = C(0.45f, 0.55f, 0.78f, 0.22f);
+        var tint = C(0.5f, 0.6f, 0.82f, 0.3f);
         c.Glow(new Vector2(22f, 18f), 17f, tint, 1.2f);
         c.Glow(new Vector2(38f, 22f), 19f, tint, 1.2f);
         c.Glow(new Vector2(48f, 16f), 14f, tint, 1.2f);

@@ -108,11 +108,12 @@ public static class WorldSceneContent
         levelCamera.inputFieldSize = options.ViewSize;
         levelCamera.zoomFactor = options.ZoomFactor;
         var tracker = cameraObject.AddComponent<CameraPlayerTracker>();
-        // The camera stays put and only shakes: following the ship would move the world under the finger's drag.
-        tracker.trackingTransitionTime = float.PositiveInfinity;
+        // A zoomed camera leans towards the ship inside the view field; the shake rides on that.
+        tracker.trackingTransitionTime = 0.35f;
+        // The sweep is added to the camera every frame, so a small one rattles the view by a tenth of a unit or so.
         tracker.shakeDuration = 0.3f;
-        tracker.shakeDistance = 0.22f;
-        tracker.shakeSpeed = 4.5f;
+        tracker.shakeDistance = 0.06f;
+        tracker.shakeSpeed = 1.8f;
         refs.Camera = levelCamera;
 
         var play = new SceneObject("PlayField").AddComponent<PlayField>();

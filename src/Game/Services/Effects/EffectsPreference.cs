@@ -6,13 +6,16 @@ namespace Skyrift.Services.Effects;
 
 /// <summary>
 /// The "Reduce effects" setting, kept in preferences: for players sensitive to them, it turns the camera's
-/// shake and the full-view flashes (lightning) down. Read every frame by those effects, so it is cached.
+/// shake and the full-view flashes (lightning) off. Read every frame by those effects, so it is cached.
 /// </summary>
 public static class EffectsPreference
 {
     public const string ReduceEffectsKey = "ReduceEffects";
-    /// <summary>How much of a shake is left with reduced effects.</summary>
-    public const float ReducedShakeFactor = 0.25f;
+    /// <summary>
+    /// How much of a shake is left with reduced effects: none. The tracker adds its sweep to the camera every
+    /// frame, so any fraction of it still rattles the view across its whole room.
+    /// </summary>
+    public const float ReducedShakeFactor = 0f;
 
     static bool? reduceEffects;
 
