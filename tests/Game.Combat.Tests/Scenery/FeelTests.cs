@@ -64,33 +64,6 @@ public class FeelTests
     }
 
     [Fact]
-    public void TheShipFollowsTheFingerWhileTheViewShakesUnderIt()
-    {
-        using var scope = new ModelTestScope();
-        var scene = LoadWorld(scope);
-        scope.Host.StepSeconds(2.5f);
-        var ship = scene.Ship.Transform;
-        var camera = LevelCamera.Instance.Transform;
-        var held = ship.Position2D;
-        var press = scene.ToScreen(held);
-        // Where one unit to the right is on the screen while the camera is at rest.
-        var oneRight = scene.ToScreen(held + new Vector2(1f, 0f));
-        scope.Host.PointerDown(press);
-        scope.Host.Step();
-        scene.Level.SetPlayerToInvincible(false);
-        var cameraStart = camera.Position;
-        scene.Ship.TakeHit(1f);
-        scope.Host.Step(4);
-        Assert.True(MathF.Abs(camera.Position.X - cameraStart.X) > 0.03f, "the view should be off its place mid-shake");
-        scope.Host.PointerMove(oneRight);
-        scope.Host.StepSeconds(1.5f);
-        // The drag moved the ship the finger's one unit; the shaken view added nothing.
-        Assert.InRange(ship.Position2D.X, held.X + 0.97f, held.X + 1.03f);
-        Assert.Equal(held.Y, ship.Position2D.Y, 2);
-        scope.Host.PointerUp();
-    }
-
-    [Fact]
     public void ReduceEffectsIsKeptInThePreferencesAndDarkensTheLightning()
     {
         using var scope = new ModelTestScope();

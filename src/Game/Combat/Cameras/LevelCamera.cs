@@ -50,8 +50,6 @@ public class LevelCamera : Component
     /// <summary>The unzoomed camera rectangle in world space; empty until start-up stage 1 computed it.</summary>
     public Rect Viewfield { get; private set; }
     public Rect InputField => inputField;
-    /// <summary>Where the placement put the camera; the tracker moves and shakes it away from here.</summary>
-    public Vector2 RestPosition { get; private set; }
     public float CameraOrthographicSize => cameraOrthographicSize;
     public float OriginalCameraAspect => originalCameraAspect;
 
@@ -122,7 +120,6 @@ public class LevelCamera : Component
 
         var placed = Placement(source, cameraOrthographicSize, a);
         Transform.Position = new Vector3(placed.X, placed.Y, ZPositionIn2DLevel);
-        RestPosition = placed;
         Viewfield = Rect.FromCenter(placed, new Vector2(2f * cameraOrthographicSize * a, 2f * cameraOrthographicSize));
     }
 
@@ -156,18 +153,6 @@ public class LevelCamera : Component
         else source = inputFieldSize;
         float a = camera.Aspect;
         return Placement(source, FitHalfHeight(source, a), a);
-    }
-
-    /// <summary>
-    /// The world point under a screen point as if the camera were at rest: steering reads this, so a camera
-    /// following or shaking never drags the ship along with it.
-    /// </summary>
-    public Vector2 ScreenToRestWorld(Vector2 screen)
-    {
-        var camera = Camera;
-        if (camera == null) return screen;
-        var p = Transform.Position;
-        return camera.ScreenToWorldPoint(screen) - (new Vector2(p.X, p.Y) - RestPosition);
     }
 
     public void ChangeCameraSize(float factor)

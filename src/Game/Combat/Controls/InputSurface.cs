@@ -36,14 +36,11 @@ public class InputSurface : Component, IPointerDownHandler, IPointerMoveHandler,
 
     protected override void Awake() => PlayerInput.IsAutoFireEnabled = true;
 
-    /// <summary>
-    /// The world point under a screen point, through the level camera at rest (or the main camera without one):
-    /// the camera's follow and shake must not move the ship under a finger that holds still.
-    /// </summary>
+    /// <summary>The world point under a screen point, through the level camera (or the main camera without one).</summary>
     public static Vector2 ScreenToWorld(Vector2 screen)
     {
-        if (LevelCamera.Instance != null && LevelCamera.Instance.Camera != null) return LevelCamera.Instance.ScreenToRestWorld(screen);
-        var cam = Engine.Rendering.Camera.Main;
+        var cam = LevelCamera.Instance != null ? LevelCamera.Instance.Camera : null;
+        cam ??= Engine.Rendering.Camera.Main;
         return cam == null ? screen : cam.ScreenToWorldPoint(screen);
     }
 
