@@ -110,4 +110,19 @@ public class FeelTests
         scope.Host.StepSeconds(1.5f);
         Assert.InRange(manager.ChangeInYRotation, -5f, 5f);
     }
+
+    [Fact]
+    public void TheBastionsTurretsCircleTheCoreAndStayUpright()
+    {
+        using var scope = new ModelTestScope();
+        var scene = LoadWorld(scope);
+        var boss = SceneObject.Instantiate(BossBlueprints.Bastion, new Vector3(0f, 4f, 0f));
+        var ring = boss.Transform.Find("TurretRing");
+        var turret = ring.Find("BastionTurret0");
+        var before = turret.Position;
+        scope.Host.StepSeconds(2f);
+        Assert.True(ring.Rotation > 20f, "the ring turned " + ring.Rotation);
+        Assert.True(Vector3.Distance(before, turret.Position) > 0.3f);
+        Assert.Equal(0f, turret.Rotation, 3);
+    }
 }
