@@ -234,6 +234,22 @@ public class TreadmillTests
     }
 
     [Fact]
+    public void AHorizontalLevelLaysTilesSideBySideAndScrollsThemLeft()
+    {
+        using var host = new HeadlessHost();
+        var layers = new[] { SceneryKit.Layer(2f, SequenceEndOptions.LoopSequence, ("SideMain", 3)) };
+        var (_, _, treadmill) = SceneryKit.Load(host, layers, refs => refs.Level.levelType = Skyrift.Combat.LevelFlow.LevelType.HorizontalScrolling2D);
+        var chain = SceneryKit.Chain(layers[0]);
+        chain.Sort((a, b) => a.Transform.LocalPosition.X.CompareTo(b.Transform.LocalPosition.X));
+        Assert.Equal(new[] { 0f, 10f, 20f }, chain.ConvertAll(t => t.Transform.LocalPosition.X));
+        float x0 = layers[0].TreadmillTransform.Position.X, g0 = treadmill.GroundEnemiesOnTreadmillHierarchy.Position.X;
+        host.Step(60);
+        Assert.Equal(x0 - 2f, layers[0].TreadmillTransform.Position.X, 2);
+        Assert.Equal(g0 - 2f, treadmill.GroundEnemiesOnTreadmillHierarchy.Position.X, 2);
+        Assert.Equal(0f, layers[0].TreadmillTransform.Position.Y);
+    }
+
+    [Fact]
     public void AHolderPastTheLimitGoesBackToTheOriginWithoutMovingItsChildren()
     {
         using var host = new HeadlessHost();

@@ -164,11 +164,13 @@ public static class SceneryArt
     static void DrawRiftDust(SpriteCanvas c)
     {
         var r = new Random(606);
-        for (int i = 0; i < 40; i++)
+        // Motes of the rift's dust: near, so faster than the space behind, and faint.
+        for (int i = 0; i < 55; i++)
         {
             var p = RandomPoint(r, c);
-            float length = 3f + (float)r.NextDouble() * 5f;
-            WrapFill(c, q => Shape.Capsule(q, q + new Vector2(0f, length), 0.5f), p, C(0.7f, 0.6f, 0.85f, 0.16f));
+            float size = 0.6f + (float)r.NextDouble() * 0.9f;
+            var mote = (float)r.NextDouble() < 0.3f ? C(0.85f, 0.55f, 0.95f, 0.3f) : C(0.7f, 0.65f, 0.85f, 0.22f);
+            WrapFill(c, q => Shape.Circle(q, size), p, mote);
         }
         for (int i = 0; i < 6; i++) WrapGlow(c, RandomPoint(r, c), 14f, C(0.3f, 0.15f, 0.4f, 0.08f));
     }
