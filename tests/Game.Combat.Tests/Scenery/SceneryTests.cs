@@ -406,9 +406,11 @@ public class WorldSceneryTests
     public void TheScrollingWorldAllocatesNothingPerFrame(int world)
     {
         using var host = new HeadlessHost();
+        // The same drift every time: the decoration's random draws decide how many objects overlap at the peak.
+        Engine.Platform.GlobalRandom.SetSeed(16);
         LoadWorld(host, world, groundEnemies: false);
-        // Long enough for the tiles to have cycled and the decoration pools to reach their size.
-        host.StepSeconds(20f);
+        // Long enough for the tiles to have cycled and the decoration and contact lists to reach their size.
+        host.StepSeconds(40f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         // Tiles leave and come back, the lightning strikes, decoration drifts through, and a holder resets.
         host.StepSeconds(60f);
