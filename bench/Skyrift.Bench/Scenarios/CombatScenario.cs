@@ -68,6 +68,9 @@ public sealed class CombatScenario : IBenchScenario
         CombatSceneRefs refs = null;
         SceneCatalog.Register("BenchCombat", _ => refs = WorldSceneContent.BuildCombat(new CombatSceneOptions
         {
+            // The storm: two scrolling layers, drifting storm cells and the lightning, all running under the fight.
+            World = 2,
+            Scenery = true,
             Extra = r =>
             {
                 if (companions) CompanionRun.AddRepositories();
@@ -138,6 +141,8 @@ public sealed class CombatScenario : IBenchScenario
         GC.WaitForPendingFinalizers();
         GC.Collect();
         var phases = new PhaseFigures();
+        var mainLayer = Skyrift.Combat.Scenery.ScrollingBackground.Instance.BackgroundLayers[0].TreadmillTransform;
+        float backgroundStart = mainLayer.Position.Y;
         long allocStart = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < Frames; f++)
         {
@@ -155,6 +160,8 @@ public sealed class CombatScenario : IBenchScenario
             maxCalls = Math.Max(maxCalls, calls);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        // How far the ground scrolled while measured (a holder reset at -200 would show as a jump).
+        float backgroundTravel = backgroundStart - mainLayer.Position.Y;
 
         Measure.Print(output, prefix + "_frame_ms_mean", simulation.Average());
         Measure.Print(output, prefix + "_frame_ms_p99", Percentile(simulation, 99));
@@ -169,7 +176,21 @@ public sealed class CombatScenario : IBenchScenario
         Measure.Print(output, prefix + "_atlas_pages", SpriteFactory.Atlases.Count, "0");
         if (companions)
             Measure.Print(output, prefix + "_rollers_released", Skyrift.Services.Pooling.PoolManager.Instance?.GetPool(Skyrift.Combat.Companions.PlayerCompanions.SteamRollerName)?.AllocatedCount ?? 0, "0");
+        Measure.Print(output, prefix + "_background_tiles", BackgroundTiles(), "0");
+        Measure.Print(output, prefix + "_background_objects", Skyrift.Combat.Scenery.BackgroundObjectsSpawner.Instance?.NumberOfActiveSpawns ?? 0, "0");
+        Measure.Print(output, prefix + "_background_layer0_travel", backgroundTravel, "0.##");
         phases.Print(output, prefix, whole.Average());
+    }
+
+    static int BackgroundTiles()
+    {
+        int n = 0;
+        foreach (var layer in Skyrift.Combat.Scenery.ScrollingBackground.Instance.BackgroundLayers)
+        {
+            var t = layer.TreadmillTransform;
+            for (int i = 0; i < t.ChildCount; i++) if (t.GetChild(i).SceneObject.ActiveSelf) n++;
+        }
+        return n;
     }
 
     static double Percentile(double[] values, double p)

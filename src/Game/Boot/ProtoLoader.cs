@@ -24,7 +24,9 @@ public class ProtoLoader : Component
 
     /// <summary>Raised once the configuration store is loaded (scenes that depend on it register here).</summary>
     public static event Action<ProtoData> ProtoDataLoaded;
-    static ProtoLoader() => StaticReset.Register(() => ProtoDataLoaded = null);
+    /// <summary>A scene to open instead of the environment's first one (a world, from the command line).</summary>
+    public static string FirstSceneOverride { get; set; }
+    static ProtoLoader() => StaticReset.Register(() => { ProtoDataLoaded = null; FirstSceneOverride = null; });
 
     EnvironmentConfiguration environment;
 
@@ -74,6 +76,16 @@ public class ProtoLoader : Component
 
         if (!await LoadProtoDataAsync(env)) return;
 
+        if (FirstSceneOverride != null)
+        {
+            if (!SceneCatalog.Contains(FirstSceneOverride))
+            {
+                Fail("There is no scene named \"" + FirstSceneOverride + "\" to start in.");
+                return;
+            }
+            await SceneManager.LoadScene(FirstSceneOverride, LoadSceneMode.Single);
+            return;
+        }
         if (string.IsNullOrEmpty(env.FirstScene) || !SceneCatalog.Contains(env.FirstScene))
         {
             Fail("The environment \"" + env.Name + "\" names the first scene \"" + env.FirstScene + "\", and there is no scene of that name.");

@@ -28,6 +28,7 @@ public sealed class LaunchOptions
     public string? ExportSheetsDir { get; set; }
     public string? SheetsServerDir { get; set; }
     public int? Port { get; set; }
+    public int? World { get; set; }
 
     public static readonly IReadOnlyList<LaunchOption> Table = new[]
     {
@@ -45,6 +46,7 @@ public sealed class LaunchOptions
         LaunchOption.Value("--port", "N", "the port of --sheets-server (1-65535, default 5081)", (o, v) => o.Port = LaunchOption.PortNumber("--port", v)),
         LaunchOption.Switch("--autoplay", "the ship flies itself: dodges bullets, fetches pickups, answers the run screens", o => o.Autoplay = true),
         LaunchOption.Switch("--fast", "with the window, run frames back to back (each still 1/60 s of game time) instead of at 60 a second", o => o.Fast = true),
+        LaunchOption.Value("--world", "N", "skip the menu and start a test run in world N (N ≥ 1)", (o, v) => o.World = LaunchOption.PositiveInt("--world", v)),
         LaunchOption.Switch("--quit-after-run", "quit, saving, once a run has ended and the game is back in the menu", o => o.QuitAfterRun = true),
         LaunchOption.Switch("--help", "print this help and exit", o => o.ShowHelp = true),
     };

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Diagnostics;
 using Engine.Scenes;
 using Skyrift.Combat.LevelFlow;
+using Skyrift.Services.Effects;
 
 namespace Skyrift.Combat.Cameras;
 
@@ -71,7 +72,8 @@ public class CameraPlayerTracker : Component
             {
                 if (Level.IsHorizontal) yShakeDistance = StepShake(yShakeDistance, dt);
                 else xShakeDistance = StepShake(xShakeDistance, dt);
-                shakeVector2 = new Vector2(xShakeDistance, yShakeDistance);
+                // Players who asked for reduced effects get no shake.
+                shakeVector2 = new Vector2(xShakeDistance, yShakeDistance) * EffectsPreference.ShakeFactor;
             }
         }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Scenes;
 using Skyrift.Combat.Agents;
+using Skyrift.Combat.Scenery;
 using Skyrift.Combat.Stats;
 
 namespace Skyrift.Combat.Movers;
@@ -67,8 +68,8 @@ public abstract class Mover : Component
 
     protected abstract void FindCurrentDirection();
 
-    /// <summary>The scrolling ground's speed; 0 until a scrolling background provides one.</summary>
-    protected virtual float GroundSpeed => 0f;
+    /// <summary>The scrolling ground's speed; 0 in a level without a treadmill.</summary>
+    protected virtual float GroundSpeed => Treadmill.Instance != null ? Treadmill.Instance.MainBackgroundSpeed : 0f;
 
     protected virtual void Move()
     {

@@ -25,6 +25,14 @@ public static class BlueprintProbe
         }
     }
 
+    /// <summary>What <paramref name="read"/> finds on a sleeping copy of the blueprint (its size, a field).</summary>
+    public static T Inspect<T>(Blueprint blueprint, Func<SceneObject, T> read)
+    {
+        var sample = SceneObject.Instantiate(blueprint, Holder);
+        try { return read(sample); }
+        finally { SceneObject.DestroyImmediate(sample); }
+    }
+
     /// <summary>Whether the blueprint's root carries a component of type T.</summary>
     public static bool Has<T>(Blueprint blueprint) where T : class
     {

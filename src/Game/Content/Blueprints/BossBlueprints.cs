@@ -7,6 +7,7 @@ using Skyrift.Audio;
 using Skyrift.Combat.Effects;
 using Skyrift.Combat.Enemies;
 using Skyrift.Combat.Layers;
+using Skyrift.Combat.Rotation;
 using Skyrift.Combat.Weapons;
 
 namespace Skyrift.Content.Blueprints;
@@ -110,9 +111,13 @@ public static class BossBlueprints
         var core = Part(o, "BastionCore", CombatArt.BastionCore, Vector3.Zero, 900f, new Vector2(1.7f, 1.5f), 0, false);
         var turrets = new BossSubPhase[4];
         var places = new[] { new Vector3(-1.05f, 0.55f, 0f), new Vector3(1.05f, 0.55f, 0f), new Vector3(-1.05f, -0.55f, 0f), new Vector3(1.05f, -0.55f, 0f) };
+        // The four turrets ride a ring that turns slowly round the core; each stays upright on it.
+        var ring = new SceneObject("TurretRing", o.Transform);
+        ring.AddComponent<CircularRotator>().turnSpeed = 16f;
         for (int i = 0; i < 4; i++)
         {
-            var t = Part(o, "BastionTurret" + i, CombatArt.BastionTurret, places[i], 150f, new Vector2(0.55f, 0.6f), 2, false);
+            var t = Part(ring, "BastionTurret" + i, CombatArt.BastionTurret, places[i], 150f, new Vector2(0.55f, 0.6f), 2, false);
+            t.SceneObject.AddComponent<RotationStabilizer>();
             var shot = EnemyBlueprints.Stage(MunitionBlueprints.OrbRed, rate: 0.5f, sound: SoundIds.EnemyShot);
             shot.IsSalvoShot = true;
             shot.SalvoSize = 2;

@@ -131,24 +131,42 @@ public static class EffectBlueprints
         Eliminator(root, 0.1f);
     }
 
+    /// <summary>
+    /// A kill: a white flash that blooms and is gone in a tenth of a second, a hot flare, a shockwave ring, fast
+    /// sparks thrown out in streaks and slower embers. Everything scales with the size, so a bigger enemy goes up
+    /// in a bigger, longer blast.
+    /// </summary>
     static void BuildExplosion(SceneObject root, float size, int embers, float seconds)
     {
         CombatArt.DefineAll();
         root.Layer = ProjectLayers.FX;
         var hot = new Color(1f, 0.75f, 0.35f);
-        var flare = Core(root, "Flare", CombatArt.Flare, hot, 1, size).SceneObject.AddComponent<SpriteBurst>();
-        flare.duration = 0.35f * MathF.Sqrt(size);
+        float grow = MathF.Sqrt(size);
+
+        var flash = Core(root, "Flash", "glow", Color.White, 3, size * 1.7f).SceneObject.AddComponent<SpriteBurst>();
+        flash.duration = 0.1f + 0.04f * size;
+        flash.scaleOverTime = new Curve(true, new CurveKey(0f, 0.6f), new CurveKey(0.35f, 1.1f), new CurveKey(1f, 0.8f));
+        flash.colorOverTime = new Gradient(new GradientKey(0f, Color.White), new GradientKey(0.5f, new Color(1f, 0.95f, 0.8f, 0.7f)), new GradientKey(1f, new Color(1f, 0.8f, 0.5f, 0f)));
+
+        var flare = Core(root, "Flare", CombatArt.Flare, hot, 1, size * 1.25f).SceneObject.AddComponent<SpriteBurst>();
+        flare.duration = 0.4f * grow;
         flare.scaleOverTime = new Curve(true, new CurveKey(0f, 0.3f), new CurveKey(0.25f, 1.2f), new CurveKey(1f, 1.5f));
         flare.colorOverTime = new Gradient(new GradientKey(0f, Color.White), new GradientKey(0.3f, hot), new GradientKey(1f, new Color(1f, 0.25f, 0.1f, 0f)));
 
-        var ring = Core(root, "Shockwave", CombatArt.Shockwave, new Color(1f, 0.85f, 0.6f), 2, size).SceneObject.AddComponent<SpriteBurst>();
-        ring.duration = 0.4f * MathF.Sqrt(size);
+        var ring = Core(root, "Shockwave", CombatArt.Shockwave, new Color(1f, 0.85f, 0.6f), 2, size * 1.15f).SceneObject.AddComponent<SpriteBurst>();
+        ring.duration = 0.4f * grow;
         ring.randomRotation = 0f;
-        ring.scaleOverTime = Curve.Linear(0.2f, 1.3f);
-        ring.colorOverTime = Gradient.Between(new Color(1f, 0.9f, 0.7f, 0.9f), new Color(1f, 0.5f, 0.2f, 0f));
+        ring.scaleOverTime = Curve.Linear(0.2f, 1.4f);
+        ring.colorOverTime = Gradient.Between(new Color(1f, 0.95f, 0.8f, 1f), new Color(1f, 0.5f, 0.2f, 0f));
 
-        var p = Particles(root, embers, CombatArt.Ember, 1.5f * size, 5f * size, 0.35f, 0.8f, 0.18f * MathF.Sqrt(size));
+        var p = Particles(root, embers, CombatArt.Ember, 1.5f * size, 5f * size, 0.35f, 0.8f, 0.2f * grow);
         p.ColorOverLifetime = new Gradient(new GradientKey(0f, new Color(1f, 0.95f, 0.7f)), new GradientKey(0.4f, new Color(1f, 0.55f, 0.15f)), new GradientKey(1f, new Color(0.8f, 0.15f, 0.05f, 0f)));
+
+        var sparksObject = new SceneObject("Sparks", root.Transform);
+        var sparks = Particles(sparksObject, 8 + (int)(6f * size), "spark", 6f * grow, 12f * grow, 0.12f, 0.3f + 0.05f * size, 0.22f * grow);
+        sparks.AlignToVelocity = true;
+        sparks.Drag = 4f;
+        sparks.ColorOverLifetime = Gradient.Between(new Color(1f, 1f, 0.85f), new Color(1f, 0.6f, 0.2f, 0f));
         Eliminator(root, seconds);
     }
 }

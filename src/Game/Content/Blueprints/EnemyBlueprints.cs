@@ -9,6 +9,7 @@ using Skyrift.Combat.Agents;
 using Skyrift.Combat.Effects;
 using Skyrift.Combat.Enemies;
 using Skyrift.Combat.Layers;
+using Skyrift.Combat.Rotation;
 using Skyrift.Combat.Trackers;
 using Skyrift.Combat.Weapons;
 
@@ -123,7 +124,8 @@ public static class EnemyBlueprints
         var aim = gun.SceneObject.AddComponent<WeaponAimAtPlayer>();
         aim.turnSpeed = 120f;
         aim.holdAimWhileTelegraphing = false;
-        aim.gunVisual = turret.Transform;
+        // The turret follows the ship on its own focus; the gun aims by the same rule.
+        turret.SceneObject.AddComponent<FocusRotator>().turnSpeed = 45f;
         Shooter(o, 1f);
         Reactions(o, EffectBlueprints.ExplosionLarge, hull, turret);
     }

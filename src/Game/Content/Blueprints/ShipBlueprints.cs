@@ -9,6 +9,7 @@ using Skyrift.Combat.Cameras;
 using Skyrift.Combat.Companions;
 using Skyrift.Combat.Layers;
 using Skyrift.Combat.Movers;
+using Skyrift.Combat.Rotation;
 
 namespace Skyrift.Content.Blueprints;
 
@@ -67,6 +68,11 @@ public static class ShipBlueprints
 
         var visual = new SceneObject("Visual", root.Transform);
         Renderer(visual, HullSprite, 0);
+        // The ship banks as it goes sideways; the bank narrows the drawing, never the hit box on the root.
+        var roll = root.AddComponent<RollByLevelDirection>();
+        roll.rollSpeed = 260f;
+        roll.limitAngle = 38f;
+        RotationManager.Of(root).SetTiltTarget(visual.Transform);
 
         var cockpit = new SceneObject("Cockpit", visual.Transform);
         cockpit.Transform.LocalPosition = new Vector3(0f, 0.12f, 0f);

@@ -295,17 +295,22 @@ public static class MetaViewBlueprints
         awayButton.OnClick += settings.OnClick;
 
         // Opaque, so the hangar's labels do not show through; it takes the taps between its rows.
-        var panel = Rect(SafeArea(open), "Panel", TopRight, V(-230f, -TopBarHeight - 190f), V(420f, 370f));
+        var panel = Rect(SafeArea(open), "Panel", TopRight, V(-230f, -TopBarHeight - 245f), V(420f, 480f));
         PanelBox(panel, "Back", SettingsPanelColor).RaycastTarget = true;
         Image(panel, "Edge", new Color(1f, 1f, 1f, 0.12f), "panel_outline", sliced: true).RectTransform.Fill();
         Toggle(panel, "Music", MetaArt.Music, -75f, b => { var t = b.AddComponent<SoundsToggleButton>(); t.toggle = ToggleType.Music; return (t, null); });
         Toggle(panel, "Sound", MetaArt.Sound, -185f, b => { var t = b.AddComponent<SoundsToggleButton>(); t.toggle = ToggleType.Sound; return (t, null); });
         Toggle(panel, "Vibration", MetaArt.Vibrate, -295f, b => (null, b.AddComponent<VibrateToggleButton>()));
+        var (calmOn, calmOff) = Toggle(panel, "Reduce effects", "star4", -405f, _ => (null, null), labelSize: 30f);
+        var calm = panel.Transform.Find("Reduce effectsToggle").SceneObject.AddComponent<ReduceEffectsToggleButton>();
+        calm.onState = calmOn;
+        calm.offState = calmOff;
         BindActive(gear.SceneObject, settings, "IsOpen", open);
         open.SetActive(false);
     }
 
-    static void Toggle(SceneObject panel, string label, string icon, float y, Func<SceneObject, (SoundsToggleButton, VibrateToggleButton)> add)
+    static (SceneObject On, SceneObject Off) Toggle(SceneObject panel, string label, string icon, float y,
+        Func<SceneObject, (SoundsToggleButton, VibrateToggleButton)> add, float labelSize = 40f)
     {
         var row = UIFactory.CreateButton(label + "Toggle", panel.Transform, new Color(1f, 1f, 1f, 0.06f));
         var back = (Image)row.TargetGraphic;
@@ -318,9 +323,9 @@ public static class MetaViewBlueprints
         Placed(Image(on, "Icon", Ink, icon), new Vector2(0f, 0.5f), V(50f, 0f), V(56f, 56f));
         Placed(Image(off, "Icon", new Color(1f, 1f, 1f, 0.4f), icon), new Vector2(0f, 0.5f), V(50f, 0f), V(56f, 56f));
         Placed(Image(off, "Slash", Color.White, MetaArt.Slash), new Vector2(0f, 0.5f), V(50f, 0f), V(60f, 60f));
-        var name = Label(row.SceneObject, "Label", label, 40f, Ink);
+        var name = Label(row.SceneObject, "Label", label, labelSize, Ink);
         name.HorizontalAlignment = HorizontalAlignment.Left;
-        name.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), V(96f, 0f), V(170f, 60f));
+        name.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), V(96f, 0f), V(180f, 60f));
         var onPill = Placed(Image(on, "Pill", Good, "panel", sliced: true), new Vector2(1f, 0.5f), V(-62f, 0f), V(100f, 56f));
         Label(onPill.SceneObject, "Text", "ON", 30f, ScreenKit.Panel, bold: true).RectTransform.Fill();
         var offPill = Placed(Image(off, "Pill", new Color(1f, 1f, 1f, 0.18f), "panel", sliced: true), new Vector2(1f, 0.5f), V(-62f, 0f), V(100f, 56f));
@@ -328,6 +333,7 @@ public static class MetaViewBlueprints
         var (sounds, vibrate) = add(row.SceneObject);
         if (sounds != null) { sounds.onState = on; sounds.offState = off; }
         if (vibrate != null) { vibrate.onState = on; vibrate.offState = off; }
+        return (on, off);
     }
 
     // ---- bottom bar ----

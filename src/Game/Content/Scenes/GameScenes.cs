@@ -22,6 +22,7 @@ public static class GameScenes
     public static void Register(LaunchOptions options = null)
     {
         EnvironmentConfigurationManager.RequestedConfigurationName = options?.EnvironmentName;
+        if (options?.World is int world) Skyrift.Boot.ProtoLoader.FirstSceneOverride = WorldSceneName(world);
         // A seed given at launch must hold for the whole session.
         Loader.SeedRandomFromClock = options?.Seed == null;
 

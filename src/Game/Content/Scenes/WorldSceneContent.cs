@@ -12,6 +12,7 @@ using Skyrift.Combat.Layers;
 using Skyrift.Combat.LevelFlow;
 using Skyrift.Combat.Pools;
 using Skyrift.Content.Blueprints;
+using Skyrift.Content.Scenery;
 
 namespace Skyrift.Content.Scenes;
 
@@ -27,6 +28,10 @@ public sealed class CombatSceneOptions
     /// <summary>The authored view rectangle: 10 units across, as tall as a 9:16 screen shows.</summary>
     public Vector2 ViewSize = new(10f, 10f * 16f / 9f);
     public float ZoomFactor = 1f;
+    /// <summary>The world's scrolling background, treadmill and decoration; without it a still backdrop.</summary>
+    public bool Scenery;
+    /// <summary>Ground enemies (under the enemy pool) riding the world's treadmill.</summary>
+    public bool GroundEnemies;
     /// <summary>Extra scene content built after the combat layer (enemies under the enemy pool, spawners).</summary>
     public Action<CombatSceneRefs> Extra;
 }
@@ -58,7 +63,20 @@ public static class WorldSceneContent
     // Half the logical screen's pixels: sharp enough for small stars, small enough to bake quickly.
     const int BackdropWidth = 270, BackdropHeight = 480;
 
-    public static void Build(Scene scene, int world) => BuildCombat(new CombatSceneOptions { World = world, Extra = _ => Waves.WorldWaves.AddSpawner(world) });
+    /// <summary>
+    /// The worlds' zoom: the camera shows a little less than the view field, which gives a hit's shake room to
+    /// move the view. The play field keeps clear of the hidden margin.
+    /// </summary>
+    public const float WorldZoom = 1.06f;
+
+    public static void Build(Scene scene, int world) => BuildCombat(new CombatSceneOptions
+    {
+        World = world,
+        ZoomFactor = WorldZoom,
+        Scenery = true,
+        GroundEnemies = true,
+        Extra = _ => Waves.WorldWaves.AddSpawner(world),
+    });
 
     public static CombatSceneRefs BuildCombat(CombatSceneOptions options)
     {
@@ -85,19 +103,28 @@ public static class WorldSceneContent
         var camera = cameraObject.AddComponent<Engine.Rendering.Camera>();
         camera.BackgroundColor = SkyColor(options.World);
         var levelCamera = cameraObject.AddComponent<LevelCamera>();
-        levelCamera.viewfieldSource = ViewfieldSource.Input;
+        // With scenery the main background tile gives the view; it is drawn the size of the authored view.
+        levelCamera.viewfieldSource = options.Scenery ? ViewfieldSource.BackgroundDimensions : ViewfieldSource.Input;
         levelCamera.inputFieldSize = options.ViewSize;
         levelCamera.zoomFactor = options.ZoomFactor;
-        cameraObject.AddComponent<CameraPlayerTracker>();
+        var tracker = cameraObject.AddComponent<CameraPlayerTracker>();
+        // A zoomed camera leans towards the ship inside the view field; the shake rides on that.
+        tracker.trackingTransitionTime = 0.35f;
+        // The sweep is added to the camera every frame, so a small one rattles the view by a tenth of a unit or so.
+        tracker.shakeDuration = 0.3f;
+        tracker.shakeDistance = 0.06f;
+        tracker.shakeSpeed = 1.8f;
         refs.Camera = levelCamera;
 
         var play = new SceneObject("PlayField").AddComponent<PlayField>();
         play.fieldSource = FieldSource.Viewfield;
-        // Room at the top for the HUD, a little at the sides and the bottom so the ship stays whole on screen.
-        play.offsetTop = 0.1f;
-        play.offsetBottom = 0.04f;
-        play.offsetLeft = 0.05f;
-        play.offsetRight = 0.05f;
+        // Room at the top for the HUD, a little at the sides and the bottom so the ship stays whole on screen,
+        // plus the margin a zoomed camera does not show.
+        float hidden = (1f - 1f / Math.Max(1f, options.ZoomFactor)) / 2f;
+        play.offsetTop = 0.1f + hidden;
+        play.offsetBottom = 0.04f + hidden;
+        play.offsetLeft = 0.05f + hidden;
+        play.offsetRight = 0.05f + hidden;
         refs.PlayField = play;
 
         var despawn = new SceneObject("DespawningField").AddComponent<DespawningField>();
@@ -114,7 +141,12 @@ public static class WorldSceneContent
         refs.Pickups = new SceneObject("PickupPool").AddComponent<PickupPool>();
         refs.Effects = new SceneObject("FXPool").AddComponent<FXPool>();
 
-        BuildBackdrop(options);
+        if (options.Scenery)
+        {
+            WorldScenery.Add(options.World);
+            if (options.GroundEnemies) GroundEnemies.Place(options.World, refs.EnemyPool);
+        }
+        else BuildBackdrop(options);
         refs.InputSurface = BuildInputSurface();
         options.Extra?.Invoke(refs);
         return refs;

@@ -3,6 +3,7 @@ using Engine.Scenes;
 using Skyrift.Combat.Enemies;
 using Skyrift.Combat.Movers;
 using Skyrift.Combat.Paths;
+using Skyrift.Combat.Rotation;
 using Skyrift.Content.Blueprints;
 using Path = Skyrift.Combat.Paths.Path;
 
@@ -63,6 +64,7 @@ public static class WaveEnemies
             m.OffsetLeft = m.OffsetRight = 0.04f;
             // Holders leave on their own after a while, so a wave that is not shot down still ends.
             o.GetComponent<Enemy>().disableAfterTime = 26f;
+            Bank(o);
         });
     }
 
@@ -113,6 +115,7 @@ public static class WaveEnemies
                 // Past the top of the despawning field: it leaves as it came.
                 new Waypoint2D(x + shift, 11.5f),
             };
+            Bank(o);
         });
     }
 
@@ -135,6 +138,7 @@ public static class WaveEnemies
                 new Waypoint2D(-halfWidth, y, 0.8f),
             };
             o.GetComponent<Enemy>().disableAfterTime = 30f;
+            Bank(o);
         });
     }
 
@@ -154,6 +158,19 @@ public static class WaveEnemies
                 new Waypoint2D(-2.2f, 4.2f, 0.8f),
             };
         });
+
+    /// <summary>
+    /// Enemies that hold their nose down and step sideways bank into the step; the bank narrows the hull's
+    /// drawing only, never the body the bullets hit.
+    /// </summary>
+    static void Bank(SceneObject o)
+    {
+        var roll = o.AddComponent<RollByLevelDirection>();
+        roll.rollSpeed = 150f;
+        roll.limitAngle = 35f;
+        var hull = o.Transform.Find("Hull");
+        if (hull != null) RotationManager.Of(o).SetTiltTarget(hull);
+    }
 
     /// <summary>No experience of its own, and drops by its size.</summary>
     static void Prepare(SceneObject o, EnemyKind kind)
