@@ -12,6 +12,7 @@ using Game.Testing;
 using Skyrift.Combat.Agents;
 using Skyrift.Combat.Controls;
 using Skyrift.Combat.Munitions;
+using Engine.Input;
 using Xunit;
 
 namespace Game.Combat.Tests.Weapons;
@@ -31,8 +32,9 @@ public class BombTests
         run.Ship.OnFiringBomb += _ => shipNotified++;
         run.Host.StepSeconds(0.5f);
 
-        PlayerInput.IsFire2Pressed = true;
-        run.Host.Step();
+        // The B key goes through the drag surface into the input record, as in play.
+        run.Host.KeyDown(Key.B);
+        run.Host.Step(2);
         Assert.Equal(new[] { 1 }, counts);
         Assert.All(enemies, e => Assert.Equal(50f, e.CurrentVitals.Health));
         Assert.Equal(1, shipNotified);

@@ -63,6 +63,8 @@ public class Bomb : Component
 
     protected override void Update()
     {
+        // One bomb per level: a second one (a test's, a stray copy) stays quiet while another is the instance.
+        if (Instance != this) return;
         if (currentBombTimer < float.Epsilon)
         {
             isFiring = false;

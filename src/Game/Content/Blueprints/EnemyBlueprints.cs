@@ -33,6 +33,8 @@ public enum EnemyKind
     Sniper,
     /// <summary>Missile carrier; pairs of slow homing missiles.</summary>
     Lancer,
+    /// <summary>Fuel tanker; a warm-up glow, then a short, wide flame under it.</summary>
+    Flamer,
 }
 
 /// <summary>
@@ -78,6 +80,7 @@ public static class EnemyBlueprints
             case EnemyKind.Tank: BuildTank(o); break;
             case EnemyKind.Sniper: BuildSniper(o); break;
             case EnemyKind.Lancer: BuildLancer(o); break;
+            case EnemyKind.Flamer: FlamerBlueprint.Build(o); break;
         }
         Screens.AgentHealthBars.Add(o);
     }
