@@ -301,10 +301,11 @@ public static class EnemyBlueprints
         return gun;
     }
 
-    internal static void Shooter(SceneObject o, float firstShotDelay)
+    internal static EnemyShooter Shooter(SceneObject o, float firstShotDelay)
     {
         var shooter = o.AddComponent<EnemyShooter>();
         shooter.firstMunitionShotDelayTime = firstShotDelay;
+        return shooter;
     }
 
     /// <summary>A white flash on every hit and an explosion when destroyed.</summary>
