@@ -196,7 +196,7 @@ public abstract class WeaponParticle : Weapon, IParticleWeapon
     /// <summary>One shot: a single particle along the aim, or an even fan from +S/2 to −S/2 around it.</summary>
     public void FireShot(Vector2 agentDirection)
     {
-        if (PS == null) return;
+        if (PS == null || decommissioned) return;
         Damage = OwnerDamage();
         float a = AngleConvention.Angle(agentDirection);
         float d = Transform.LocalRotation;
