@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Engine.Scenes;
 using Skyrift.Combat.Layers;
 using Skyrift.Combat.Pools;
@@ -47,5 +48,6 @@ public class BombScreenClear : Component
             w.ClearParticles();
         }
         LastCleared = cleared;
+        Log.Info("Bomb fired: " + cleared + " enemy shots cleared.");
     }
 }
