@@ -30,8 +30,8 @@ public class ShipPilot : Component
     /// <summary>Pickups closer than this are fetched when no bullet is near.</summary>
     public float pickupReach = 3.5f;
     /// <summary>A bomb goes off once this many bullets or flames would hit within <see cref="bombWithin"/> seconds.</summary>
-    public int bombThreats = 3;
-    public float bombWithin = 0.45f;
+    public int bombThreats = 5;
+    public float bombWithin = 0.4f;
 
     InputSurface disabledSurface;
 

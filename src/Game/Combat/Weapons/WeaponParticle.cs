@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Particles;
+using Engine.Platform;
 using Engine.Rendering;
 using Engine.Scenes;
 using Skyrift.Combat.Agents;
@@ -22,6 +23,7 @@ public abstract class WeaponParticle : Weapon, IParticleWeapon
     public float ColliderSize;
     public float Speed;
     public float RotationSpeed;
+    public float ScatterAngle;
     public float ArcRadius;
     public float Distance;
     public float Overtime;
@@ -130,6 +132,7 @@ public abstract class WeaponParticle : Weapon, IParticleWeapon
         RotationSpeed = stage.RotationSpeed;
         BulletsNumber = stage.BulletsNumber;
         ArcAngleSpread = stage.ArcAngleSpread;
+        ScatterAngle = stage.ScatterAngle;
         ArcRadius = stage.ArcRadius;
         Distance = stage.Distance;
         Overtime = stage.Overtime;
@@ -200,6 +203,7 @@ public abstract class WeaponParticle : Weapon, IParticleWeapon
         Damage = OwnerDamage();
         float a = AngleConvention.Angle(agentDirection);
         float d = Transform.LocalRotation;
+        if (ScatterAngle != 0f) d += GlobalRandom.Range(-ScatterAngle, ScatterAngle);
         var stats = owner?.Stats;
         int n = BulletsNumber + (stats != null ? (int)stats.Get(StatType.SpreadShots) : 0);
         float spread = ArcAngleSpread + (stats != null ? (int)stats.Get(StatType.SpreadShotAngle) : 0);

@@ -24,6 +24,8 @@ public sealed class WeaponParticleStage
     public int BulletsNumber = 1;
     /// <summary>Degrees of the fan before the owner's spread angle.</summary>
     public float ArcAngleSpread;
+    /// <summary>Each shot's fan is turned by a random angle within ± this many degrees (a flame's flicker).</summary>
+    public float ScatterAngle;
     /// <summary>How far from the weapon the particles appear.</summary>
     public float ArcRadius;
     /// <summary>Range: above 0 a particle lives Distance / speed seconds; 0 keeps the emitter's own lifetime.</summary>

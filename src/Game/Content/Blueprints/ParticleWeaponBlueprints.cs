@@ -37,15 +37,17 @@ public static class ParticleWeaponBlueprints
         Rate = 0.4f,
         TelegraphBefore = 0.7f,
         TelegraphAfter = 1f,
+        // Few, big, overlapping puffs: a plume to the eye, about one hit per puff on a ship that stays in it.
         StreamDuration = 1f,
-        StreamInterval = 0.07f,
+        StreamInterval = 0.09f,
         BulletsNumber = 3,
-        ArcAngleSpread = 24f,
+        ArcAngleSpread = 26f,
+        ScatterAngle = 5f,
         Speed = 5.5f,
         Distance = 3.8f,
         ArcRadius = 0.45f,
-        Size = 0.42f,
-        ColliderSize = 0.55f,
+        Size = 0.7f,
+        ColliderSize = 0.4f,
         RotationSpeed = 40f,
         Overtime = 1.2f,
         FiringSFX = new SoundReference(SoundIds.ParticleShot),
@@ -130,12 +132,12 @@ public static class ParticleWeaponBlueprints
     }
 }
 
-/// <summary>The flamer: a slow tanker that drifts down the screen and, after a visible warm-up, bathes what is below it in flame.</summary>
+/// <summary>The flamer: a slow, armoured tanker that crosses low over the field and, after a visible warm-up, bathes what is below it in flame.</summary>
 static class FlamerBlueprint
 {
     public static void Build(SceneObject o)
     {
-        var e = EnemyBlueprints.Body<Enemy>(o, health: 30f, radius: 0.45f, score: 3, coins: 2, collisionDamage: 5f);
+        var e = EnemyBlueprints.Body<Enemy>(o, health: 70f, radius: 0.45f, score: 3, coins: 2, collisionDamage: 5f);
         var hull = EnemyBlueprints.Sprite(o, "Hull", CombatArt.Flamer, 0, Vector3.Zero);
         ParticleWeaponBlueprints.Mount(o, e, ParticleWeaponBlueprints.FlamerNozzle, new Vector3(0f, -0.55f, 0f));
         var shooter = o.AddComponent<EnemyShooter>();
