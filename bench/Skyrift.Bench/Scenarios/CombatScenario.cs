@@ -48,8 +48,9 @@ public sealed class CombatScenario : IBenchScenario
         var clock = new SimulationClock();
         host.AddSystem(clock);
 
-        // The firing kinds, made tough enough that they stay on the field for the whole run.
-        var kinds = EnemyBlueprints.AllKinds.Where(k => k != EnemyKind.Kamikaze).ToArray();
+        // The kinds that fire munitions, made tough enough that they stay on the field for the whole run (the
+        // flamer's particles have their own figures in the particles scenario).
+        var kinds = EnemyBlueprints.AllKinds.Where(k => k != EnemyKind.Kamikaze && k != EnemyKind.Flamer).ToArray();
         var blueprints = kinds.Select(k => EnemyBlueprints.Variant(k, "Bench" + k, o =>
         {
             var e = o.GetComponent<Enemy>();

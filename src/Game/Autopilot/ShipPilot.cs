@@ -49,7 +49,9 @@ public class ShipPilot : Component
         var at = ship.Transform.Position2D;
         var dodge = Dodge(at, out float danger);
         var bomb = Bomb.Instance;
-        PlayerInput.IsFire2Pressed = bomb != null && bomb.BombsCount > 0 && imminent >= bombThreats;
+        // Someone watching may still press the bomb button (the drag surface that would read it is off).
+        bool asked = BombTrigger.Read();
+        PlayerInput.IsFire2Pressed = asked || (bomb != null && bomb.BombsCount > 0 && imminent >= bombThreats);
         var goal = new Vector2(AimX(at, field), field.Y + field.Height * cruiseHeight);
         if (danger < 0.15f && NearestPickup(at, field, out var pickup)) goal = pickup;
         goal = Avoid(goal, at);
