@@ -123,7 +123,8 @@ public class BombInPlayTests
     public void TheBombButtonReachesTheInputRecordOnlyWhileTheLevelHasABomb(bool withBomb)
     {
         using var scope = new ModelTestScope();
-        CombatScene.Load(scope.Host, new CombatSceneOptions { Bomb = withBomb });
+        // Both input sources at once: neither may swallow what the other reads.
+        CombatScene.Load(scope.Host, new CombatSceneOptions { Bomb = withBomb, Extra = _ => new SceneObject("InputHandler").AddComponent<InputHandler>() });
         var held = new List<bool>();
         foreach (var press in new Action<bool>[]
         {
@@ -139,11 +140,11 @@ public class BombInPlayTests
             scope.Host.Step();
             Assert.False(PlayerInput.IsFire2Pressed);
         }
-        // An on-screen tap counts for one read.
+        // An on-screen tap holds for the frame it came in and the next.
         BombTrigger.PressOnScreen();
         scope.Host.Step();
         held.Add(PlayerInput.IsFire2Pressed);
-        scope.Host.Step();
+        scope.Host.Step(2);
         Assert.False(PlayerInput.IsFire2Pressed);
         Assert.Equal(Enumerable.Repeat(withBomb, 4), held);
     }

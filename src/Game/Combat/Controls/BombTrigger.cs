@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Input;
 using Engine.Scenes;
 using Skyrift.Combat.Munitions;
@@ -10,21 +11,18 @@ namespace Skyrift.Combat.Controls;
 /// </summary>
 public static class BombTrigger
 {
-    static bool screenPressed;
+    static int screenPressedUntil = -1;
 
-    static BombTrigger() => StaticReset.Register(() => screenPressed = false);
+    static BombTrigger() => StaticReset.Register(() => screenPressedUntil = -1);
 
-    /// <summary>A tap on the on-screen button: held until the next input source reads it.</summary>
-    public static void PressOnScreen() => screenPressed = true;
+    /// <summary>
+    /// A tap on the on-screen button: it reads as held for this frame and the next, so every input source sees it
+    /// whichever order they update in (the bomb's own timer keeps it to one bomb).
+    /// </summary>
+    public static void PressOnScreen() => screenPressedUntil = Time.FrameCount + 1;
 
     public static bool IsHeld => Input.GetKey(Key.B) || Input.GetMouseButton(1) || Input.GetButton(GamepadButton.B);
 
-    /// <summary>Whether the bomb button is down now (an on-screen tap counts once); false while no bomb exists.</summary>
-    public static bool Read()
-    {
-        bool tapped = screenPressed;
-        screenPressed = false;
-        if (Bomb.Instance == null) return false;
-        return tapped || IsHeld;
-    }
+    /// <summary>Whether the bomb button is down now; false while no bomb exists.</summary>
+    public static bool Read() => Bomb.Instance != null && (IsHeld || Time.FrameCount <= screenPressedUntil);
 }
