@@ -63,7 +63,9 @@ public class ParticleWeaponTests
     [MemberData(nameof(Fans))]
     public void AShotBecomesAnEvenFanOfParticlesAroundTheAim(int bullets, float arc, float spreadShots, float spreadAngle, float[] expected)
     {
-        using var run = CombatRun.Start(ShipWithParticles(Stage(bullets: bullets, arc: arc)));
+        var stage = Stage(bullets: bullets, arc: arc);
+        stage.IsFollowingRotation = true;
+        using var run = CombatRun.Start(ShipWithParticles(stage));
         var ship = run.Ship;
         if (spreadShots != 0f) ship.Stats.AddStatModifierAdditive(StatType.SpreadShots, spreadShots);
         if (spreadAngle != 0f) ship.Stats.AddStatModifierAdditive(StatType.SpreadShotAngle, spreadAngle);
@@ -78,6 +80,8 @@ public class ParticleWeaponTests
         {
             Assert.Equal(6f, ps.GetVelocity(i).Length(), 3);
             Assert.Equal(0.3f, ps.GetSize(i), 3);
+            // Turned to their flight: counter-clockwise degrees, sprites drawn pointing up.
+            Assert.Equal(AngleConvention.Normalize(Angle(ps.GetVelocity(i)) - 90f), AngleConvention.Normalize(ps.GetRotation(i)), 3);
         }
     }
 
