@@ -108,6 +108,13 @@ public class BombInPlayTests
 
         int fired = 0;
         bomb.OnFiringBomb += () => fired++;
+        // Not while the game is held (a pause screen, the perk choice).
+        Engine.Time.TimeScale = 0f;
+        scope.Host.PressKey(Key.B);
+        scope.Host.Step(10);
+        Engine.Time.TimeScale = 1f;
+        Assert.Equal(0, fired);
+        Assert.Equal(3, bomb.BombsCount);
         for (int i = 0; i < 5; i++)
         {
             scope.Host.PressKey(Key.B);

@@ -23,6 +23,10 @@ public static class BombTrigger
 
     public static bool IsHeld => Input.GetKey(Key.B) || Input.GetMouseButton(1) || Input.GetButton(GamepadButton.B);
 
-    /// <summary>Whether the bomb button is down now; false while no bomb exists.</summary>
-    public static bool Read() => Bomb.Instance != null && (IsHeld || Time.FrameCount <= screenPressedUntil);
+    /// <summary>
+    /// Whether the bomb button is down now; false while no bomb exists, and while game time stands still (the pause
+    /// screen, the perk choice): a bomb must not go off under a screen that holds the game.
+    /// </summary>
+    public static bool Read()
+        => Bomb.Instance != null && Time.TimeScale > 0f && (IsHeld || Time.FrameCount <= screenPressedUntil);
 }
