@@ -181,7 +181,12 @@ public class BombInPlayTests
             }
         }
 
+        // While a screen holds the game the pilot may want to, but nothing goes off.
+        Engine.Time.TimeScale = 0f;
         Volley();
+        run.Host.Step(10);
+        Assert.Equal(1, bomb.BombsCount);
+        Engine.Time.TimeScale = 1f;
         Assert.True(run.Host.StepUntil(() => bomb.BombsCount == 0, 30), "the pilot did not bomb");
         run.Host.Step();
         Assert.Equal(0, ActiveEnemyShots(run));
