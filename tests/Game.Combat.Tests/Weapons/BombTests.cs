@@ -170,20 +170,20 @@ public class BombInPlayTests
         Assert.Equal(1, bomb.BombsCount);
         float health = run.Ship.CurrentVitals.Health;
 
-        void Volley()
+        void Volley(float above = 1.6f)
         {
             var at = run.Ship.Transform.Position2D;
             for (int i = 0; i < 5; i++)
             {
                 var obj = run.Scene.Refs.EnemyMunitions.Spawn(bullet.Name);
-                var start = at + new Vector2(-0.6f + 0.3f * i, 1.6f);
+                var start = at + new Vector2(-0.6f + 0.3f * i, above);
                 obj.GetComponent<Bullet>().Initialize(null, new Vector3(start, 0f), 0f, Vector2.Normalize(at - start), false);
             }
         }
 
         // While a screen holds the game the pilot may want to, but nothing goes off.
         Engine.Time.TimeScale = 0f;
-        Volley();
+        Volley(above: 1f);
         run.Host.Step(10);
         Assert.Equal(1, bomb.BombsCount);
         Engine.Time.TimeScale = 1f;
