@@ -56,8 +56,9 @@ public sealed class CombatScenario : IBenchScenario
         host.AddSystem(clock);
         using var run = companions ? CompanionRun.Start() : null;
 
-        // The firing kinds, made tough enough that they stay on the field for the whole run.
-        var kinds = EnemyBlueprints.AllKinds.Where(k => k != EnemyKind.Kamikaze).ToArray();
+        // The kinds that fire munitions, made tough enough that they stay on the field for the whole run (the
+        // flamer's particles have their own figures in the particles scenario).
+        var kinds = EnemyBlueprints.AllKinds.Where(k => k != EnemyKind.Kamikaze && k != EnemyKind.Flamer).ToArray();
         var blueprints = kinds.Select(k => EnemyBlueprints.Variant(k, "Bench" + k, o =>
         {
             var e = o.GetComponent<Enemy>();

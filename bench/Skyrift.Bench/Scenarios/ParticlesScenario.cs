@@ -16,7 +16,7 @@ namespace Skyrift.Bench;
 public sealed class ParticlesScenario : IBenchScenario
 {
     public string Name => "particles";
-    public string Description => "10,000 live particles colliding with 300 colliders (simulation + draw quads)";
+    public string Description => "10,000 live particles colliding with 300 colliders (simulation + draw quads); 20 flamers burning the ship";
 
     const int Emitters = 10, PerEmitter = 1000, ColliderCount = 300, ObstacleLayer = 8;
     const int Warmup = 300, Frames = 1200;
@@ -32,7 +32,8 @@ public sealed class ParticlesScenario : IBenchScenario
 
     public void Run(TextWriter output)
     {
-        using var host = new HeadlessHost();
+        // Disposed before the combat half starts its own host: the runtime is one set of statics.
+        var host = new HeadlessHost();
         var rng = new Random(7);
         for (int i = 0; i < ColliderCount; i++)
         {
@@ -105,6 +106,9 @@ public sealed class ParticlesScenario : IBenchScenario
         Measure.Print(output, "particles_live_after_step_mean", live / (double)Frames, "0");
         Measure.Print(output, "particles_collisions_per_frame", collisions / (double)Frames, "0.0");
         Measure.Print(output, "particles_quads_per_frame", sink.Quads / (double)Frames, "0");
+        host.Dispose();
+
+        ParticleWeaponsBench.Run(output);
     }
 
     static float Range(Random r, float min, float max) => min + (float)r.NextDouble() * (max - min);

@@ -2,18 +2,21 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Scenes;
+using Skyrift.Combat.Agents;
 using Skyrift.Combat.Controls;
 using Skyrift.Combat.Fields;
 using Skyrift.Combat.LevelFlow;
 using Skyrift.Combat.Movers;
+using Skyrift.Combat.Munitions;
 using Skyrift.Combat.Pools;
+using Skyrift.Combat.Weapons;
 
 namespace Skyrift.Autopilot;
 
 /// <summary>
 /// Flies the ship by itself, for demonstrations and end-to-end runs: it keeps low in the field under the
 /// lowest enemy it can shoot, slips aside from the enemy bullets that would hit it soon, keeps clear of
-/// enemy hulls and picks up what drops near it. It steers through the ship's input record, as the drag does,
+/// enemy hulls and picks up what drops near it; when too many shots close in at once it fires a bomb. It steers through the ship's input record, as the drag does,
 /// and turns the drag surface off while it flies.
 /// </summary>
 public class ShipPilot : Component
@@ -26,6 +29,9 @@ public class ShipPilot : Component
     public float cruiseHeight = 0.16f;
     /// <summary>Pickups closer than this are fetched when no bullet is near.</summary>
     public float pickupReach = 3.5f;
+    /// <summary>A bomb goes off once this many bullets or flames would hit within <see cref="bombWithin"/> seconds.</summary>
+    public int bombThreats = 5;
+    public float bombWithin = 0.4f;
 
     InputSurface disabledSurface;
 
@@ -42,6 +48,10 @@ public class ShipPilot : Component
 
         var at = ship.Transform.Position2D;
         var dodge = Dodge(at, out float danger);
+        var bomb = Bomb.Instance;
+        // Someone watching may still press the bomb button (the drag surface that would read it is off).
+        bool asked = BombTrigger.Read();
+        PlayerInput.IsFire2Pressed = asked || (bomb != null && bomb.BombsCount > 0 && imminent >= bombThreats);
         var goal = new Vector2(AimX(at, field), field.Y + field.Height * cruiseHeight);
         if (danger < 0.15f && NearestPickup(at, field, out var pickup)) goal = pickup;
         goal = Avoid(goal, at);
@@ -87,29 +97,45 @@ public class ShipPilot : Component
     Vector2 Dodge(Vector2 at, out float danger)
     {
         danger = 0f;
+        imminent = 0;
         var push = Vector2.Zero;
         var pool = MunitionPoolEnemy.Instance;
         var holder = pool != null ? pool.PoolHierarchy : null;
-        if (holder == null) return push;
-        for (int i = 0; i < holder.ChildCount; i++)
+        if (holder != null)
+            for (int i = 0; i < holder.ChildCount; i++)
+            {
+                var bullet = holder.GetChild(i).SceneObject;
+                if (!bullet.ActiveSelf) continue;
+                Threat(bullet.Transform.Position2D - at, Velocity(bullet), ref push, ref danger);
+            }
+        // Flames and sparks are particles, not objects: read them from their weapons.
+        var weapons = WeaponParticle.Active;
+        for (int w = 0; w < weapons.Count; w++)
         {
-            var bullet = holder.GetChild(i).SceneObject;
-            if (!bullet.ActiveSelf) continue;
-            var p = bullet.Transform.Position2D - at;
-            if (p.LengthSquared() > 25f) continue;
-            var v = Velocity(bullet);
-            float vv = v.LengthSquared();
-            float t = vv > 1e-6f ? Math.Clamp(-Vector2.Dot(p, v) / vv, 0f, lookAhead) : 0f;
-            var closest = p + v * t;
-            float miss = closest.Length();
-            if (miss >= dangerRadius) continue;
-            float w = (1f - miss / dangerRadius) * (1f - 0.7f * t / lookAhead);
-            // Away from where the bullet will be; straight across its path when it is dead on.
-            var away = miss > 0.05f ? -closest / miss : vv > 1e-6f ? Vector2.Normalize(new Vector2(-v.Y, v.X)) : new Vector2(1f, 0f);
-            push += away * w;
-            danger = MathF.Max(danger, w);
+            var ps = weapons[w].Faction == WeaponFaction.Enemy ? weapons[w].PS : null;
+            if (ps == null) continue;
+            for (int i = 0; i < ps.ParticleCount; i++) Threat(ps.GetPosition(i) - at, ps.GetVelocity(i), ref push, ref danger);
         }
         return push;
+    }
+
+    int imminent;
+
+    /// <summary>One shot at <paramref name="p"/> from the ship flying at <paramref name="v"/>: its push away, its danger, whether it hits soon.</summary>
+    void Threat(Vector2 p, Vector2 v, ref Vector2 push, ref float danger)
+    {
+        if (p.LengthSquared() > 25f) return;
+        float vv = v.LengthSquared();
+        float t = vv > 1e-6f ? Math.Clamp(-Vector2.Dot(p, v) / vv, 0f, lookAhead) : 0f;
+        var closest = p + v * t;
+        float miss = closest.Length();
+        if (miss >= dangerRadius) return;
+        if (t <= bombWithin && miss < dangerRadius * 0.5f) imminent++;
+        float w = (1f - miss / dangerRadius) * (1f - 0.7f * t / lookAhead);
+        // Away from where the bullet will be; straight across its path when it is dead on.
+        var away = miss > 0.05f ? -closest / miss : vv > 1e-6f ? Vector2.Normalize(new Vector2(-v.Y, v.X)) : new Vector2(1f, 0f);
+        push += away * w;
+        danger = MathF.Max(danger, w);
     }
 
     static Vector2 Velocity(SceneObject bullet)
@@ -166,5 +192,6 @@ public class ShipPilot : Component
         if (disabledSurface != null && disabledSurface.IsAlive()) disabledSurface.Enabled = true;
         disabledSurface = null;
         PlayerInput.Direction = Vector2.Zero;
+        PlayerInput.IsFire2Pressed = false;
     }
 }

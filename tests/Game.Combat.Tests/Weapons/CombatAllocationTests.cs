@@ -37,3 +37,36 @@ public class CombatAllocationTests
         Assert.Equal(0, allocated);
     }
 }
+
+/// <summary>Flames in their steady state allocate nothing either: streams, particles, hits on the ship, their effects.</summary>
+public class ParticleWeaponAllocationTests
+{
+    [Fact]
+    public void FlamersBurningTheShipAllocateNothingPerFrame()
+    {
+        var flamer = EnemyBlueprints.Variant(EnemyKind.Flamer, "ToughFlamer", o => o.GetComponent<Enemy>().health = 1e9f);
+        using var run = CombatRun.Start(ShipBlueprints.PlayerShip, flamer);
+        run.Ship.Stats.AddStatModifierAdditive(StatType.BaseHealth, 1e5f);
+        run.Host.Step();
+        run.Ship.Revive();
+        var at = run.Ship.Transform.Position2D;
+        var weapons = new List<Skyrift.Combat.Weapons.WeaponParticle>();
+        for (int i = 0; i < 4; i++)
+        {
+            var e = run.Spawn("ToughFlamer", at + new Vector2(-1.5f + i, 2.4f));
+            weapons.Add((Skyrift.Combat.Weapons.WeaponParticle)e.particleWeapons[0]);
+        }
+        int hits = 0;
+        foreach (var w in weapons) w.OnParticleHit += _ => hits++;
+
+        run.Host.StepSeconds(8f);
+        float health = run.Ship.CurrentVitals.Health;
+        hits = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Host.Step(240);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(hits > 20, "only " + hits + " hits");
+        Assert.True(run.Ship.CurrentVitals.Health < health);
+        Assert.Equal(0, allocated);
+    }
+}

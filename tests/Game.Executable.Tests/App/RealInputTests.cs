@@ -114,6 +114,25 @@ public class RealInputTests
         return n;
     }
 
+    [XdotoolFact]
+    public void AKeyTapOfBFiresTheBomb() => FireTheBombWith("key", "b");
+
+    [XdotoolFact]
+    public void AClickOfTheRightButtonFiresTheBomb() => FireTheBombWith("click", "3");
+
+    static void FireTheBombWith(string action, string what)
+    {
+        using var game = RunningGame.Start("--frames", "900");
+        int window = game.WaitForWindowAndRun();
+        CloseTheControlsPanel(window);
+        Xdotool.Run("mousemove", "--window", Id(window), "270", "500");
+        Pause(200);
+        // Pressed and released back to back, shorter than a frame.
+        Xdotool.Run(action, what);
+        game.WaitForExit();
+        Assert.Contains("Bomb fired:", game.Log);
+    }
+
     // A held press closes the first run's controls panel, which takes the first touch.
     static void CloseTheControlsPanel(int window)
     {

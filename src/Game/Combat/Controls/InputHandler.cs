@@ -89,6 +89,6 @@ public class InputHandler : Component
         if (isMovementNormalized) direction = direction.Length() < 0.00001f ? Vector2.Zero : Vector2.Normalize(direction);
         PlayerInput.Direction = direction;
         PlayerInput.IsFire1Pressed = fire1;
-        PlayerInput.IsFire2Pressed = false;
+        PlayerInput.IsFire2Pressed = BombTrigger.Read();
     }
 }

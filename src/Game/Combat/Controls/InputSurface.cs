@@ -11,7 +11,7 @@ namespace Skyrift.Combat.Controls;
 /// <summary>
 /// The full-screen drag surface. The ship follows the finger's displacement, not its position: a drag of
 /// one world unit asks the ship to move one unit from where it was when the finger went down. On desktop the
-/// arrows, WASD and the gamepad stick steer too while no drag is held.
+/// arrows, WASD and the gamepad stick steer too while no drag is held, and the bomb button reaches the bomb.
 /// </summary>
 public class InputSurface : Component, IPointerDownHandler, IPointerMoveHandler, IPointerUpHandler, IPointerExitHandler
 {
@@ -76,6 +76,7 @@ public class InputSurface : Component, IPointerDownHandler, IPointerMoveHandler,
 
     protected override void Update()
     {
+        PlayerInput.IsFire2Pressed = BombTrigger.Read();
         var ship = Ship;
         if (ship == null)
         {

@@ -63,6 +63,10 @@ public class Bomb : Component
 
     protected override void Update()
     {
+        // One bomb per level: a second one (a test's, a stray copy) stays quiet while another is the instance.
+        if (Instance != this) return;
+        // Nothing goes off under a screen that holds the game, whoever asks (the pilot reads frozen bullets too).
+        if (Time.TimeScale <= 0f) return;
         if (currentBombTimer < float.Epsilon)
         {
             isFiring = false;

@@ -136,7 +136,13 @@ public static class BossBlueprints
         heavy.BulletsNumber = 3;
         heavy.ArcAngleSpread = 40f;
         EnemyBlueprints.Gun(core.SceneObject, core, "HeavyGun", new Vector3(0f, -0.7f - 0.8f, 0f), heavy);
-        EnemyBlueprints.Shooter(core.SceneObject, 0.8f);
+        // Once its turrets are gone the heart also sweeps streams of sparks across the lower field.
+        var spray = ParticleWeaponBlueprints.Mount(core.SceneObject, core, ParticleWeaponBlueprints.BossSparkSpray, new Vector3(0f, -0.6f, 0f));
+        var sweep = spray.SceneObject.AddComponent<WeaponSpin>();
+        sweep.degreesPerSecond = 40f;
+        sweep.sweepAngle = 45f;
+        var shooter = EnemyBlueprints.Shooter(core.SceneObject, 0.8f);
+        shooter.firstParticleShotDelayTime = 1.5f;
 
         boss.bossPhases = new[]
         {

@@ -48,6 +48,7 @@ public static partial class CombatArt
         DefineEffects();
         DefineEnemies();
         DefineBosses();
+        DefineParticleArt();
     }
 
     static void DefineFlashing(string name, int w, int h, Action<SpriteCanvas> draw, Vector2? pivot = null)

@@ -34,6 +34,8 @@ public enum EnemyKind
     Sniper,
     /// <summary>Missile carrier; pairs of slow homing missiles.</summary>
     Lancer,
+    /// <summary>Fuel tanker; a warm-up glow, then a short, wide flame under it.</summary>
+    Flamer,
 }
 
 /// <summary>
@@ -79,6 +81,7 @@ public static class EnemyBlueprints
             case EnemyKind.Tank: BuildTank(o); break;
             case EnemyKind.Sniper: BuildSniper(o); break;
             case EnemyKind.Lancer: BuildLancer(o); break;
+            case EnemyKind.Flamer: FlamerBlueprint.Build(o); break;
         }
         Screens.AgentHealthBars.Add(o);
     }
@@ -300,10 +303,11 @@ public static class EnemyBlueprints
         return gun;
     }
 
-    internal static void Shooter(SceneObject o, float firstShotDelay)
+    internal static EnemyShooter Shooter(SceneObject o, float firstShotDelay)
     {
         var shooter = o.AddComponent<EnemyShooter>();
         shooter.firstMunitionShotDelayTime = firstShotDelay;
+        return shooter;
     }
 
     /// <summary>A white flash on every hit and an explosion when destroyed.</summary>

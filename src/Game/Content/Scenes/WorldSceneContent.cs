@@ -32,6 +32,8 @@ public sealed class CombatSceneOptions
     public bool Scenery;
     /// <summary>Ground enemies (under the enemy pool) riding the world's treadmill.</summary>
     public bool GroundEnemies;
+    /// <summary>The level's bomb (fired with the bomb button); tests of the bomb itself leave it out and make their own.</summary>
+    public bool Bomb = true;
     /// <summary>Extra scene content built after the combat layer (enemies under the enemy pool, spawners).</summary>
     public Action<CombatSceneRefs> Extra;
 }
@@ -49,6 +51,8 @@ public sealed class CombatSceneRefs
     public PickupPool Pickups;
     public FXPool Effects;
     public InputSurface InputSurface;
+    public ParticleDestructionField ParticleDestructionField;
+    public Combat.Munitions.Bomb Bomb;
 }
 
 /// <summary>
@@ -132,6 +136,11 @@ public static class WorldSceneContent
         despawn.offset = 1.5f;
         refs.DespawningField = despawn;
 
+        // Particles that leave the view die on these bars instead of flying on unseen.
+        var particleBars = new SceneObject("ParticleDestructionField").AddComponent<ParticleDestructionField>();
+        particleBars.fieldSource = FieldSource.Viewfield;
+        refs.ParticleDestructionField = particleBars;
+
         var ground = new SceneObject("GroundEnemiesSpawningField").AddComponent<GroundEnemiesSpawningField>();
         ground.fieldSource = FieldSource.Viewfield;
 
@@ -140,6 +149,7 @@ public static class WorldSceneContent
         refs.EnemyMunitions = new SceneObject("MunitionPoolEnemy").AddComponent<MunitionPoolEnemy>();
         refs.Pickups = new SceneObject("PickupPool").AddComponent<PickupPool>();
         refs.Effects = new SceneObject("FXPool").AddComponent<FXPool>();
+        if (options.Bomb) refs.Bomb = BombContent.Add();
 
         if (options.Scenery)
         {

@@ -14,7 +14,7 @@ namespace Skyrift.Content.Screens;
 /// <summary>
 /// The run's overlay, across the top tenth of the screen that the play field leaves free: wave counter, enemies
 /// left, run timer, coins and the pause button on one row, the experience bar (or the boss's health) under it,
-/// the ship's hull just below the bar; the boss warning in the middle and the red vignette when the hull is low.
+/// the ship's hull just below the bar, the bomb button at the bottom right; the boss warning in the middle and the red vignette when the hull is low.
 /// </summary>
 public static class HudBlueprint
 {
@@ -63,6 +63,7 @@ public static class HudBlueprint
         BuildXpBar(bar, h);
         BuildBossBar(bar, h);
         BuildHullBar(bar, h);
+        BombHud.Build(safe);
         BuildWarning(root, h);
         Skyrift.Content.Meta.TutorialBlueprints.BuildRunTutorial(root, h);
     }

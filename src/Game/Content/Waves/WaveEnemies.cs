@@ -45,6 +45,20 @@ public static class WaveEnemies
         });
     }
 
+    /// <summary>Straight across the field from its side, upright (its guns keep pointing down), gone at the far side.</summary>
+    public static Blueprint Crosser(EnemyKind kind, float speed)
+    {
+        string pattern = "Cross" + F(speed);
+        return EnemyBlueprints.Variant(kind, Name(kind, pattern), o =>
+        {
+            Prepare(o, kind);
+            var m = o.AddComponent<SimpleMover>();
+            m.speed = speed;
+            m.isFollowingDirection = false;
+            o.GetComponent<Enemy>().horizontalEdgeBehaviour = DespawnBehaviour.Eliminate;
+        });
+    }
+
     /// <summary>Flies in a way, holds its place and steps aside when the ship lines up under it.</summary>
     public static Blueprint Holder(EnemyKind kind, float entry, float speed = 3.5f, float bottom = 0.45f)
     {

@@ -133,7 +133,7 @@ public static class WorldWaves
         return b.Build();
     }
 
-    // ---- World 2: Storm Front. Faster and denser; snipers and lancers join; a tank elite halfway. ----
+    // ---- World 2: Storm Front. Faster and denser; snipers, lancers and flamers join; a tank elite halfway. ----
 
     static Wave[] StormFront()
     {
@@ -153,8 +153,10 @@ public static class WorldWaves
          .Side(Of(Diver(Weaver, 3.2f, 0.4f), Diver(Weaver, 3.2f, -0.4f)), 6, 0.6f, 3f, from: 0.2f, to: 0.8f)
          .Side(Homer(Kamikaze, 2f, 3.2f, 6f), 5, 0.9f, 0f, from: 0.15f, to: 0.85f, randomPosition: true)
          .Break();
-        // 3
-        b.Side(Holder(Sniper, 3.2f, bottom: 0.55f), 2, 1f, 2f, from: 0.2f, to: 0.8f)
+        // 3: the first flamers cross low over the ship; their nozzles glow before they burn.
+        b.Side(Crosser(Flamer, 1.6f), 1, 0f, 3f, Enter.Left, at: 0.32f)
+         .Side(Crosser(Flamer, 1.6f), 1, 0f, 2f, Enter.Right, at: 0.4f)
+         .Side(Holder(Sniper, 3.2f, bottom: 0.55f), 2, 1f, 2f, from: 0.2f, to: 0.8f)
          .Curve(Of(OnPath(Dart, "DiveLeft", WavePaths.DiveLeft, 6f), OnPath(Dart, "DiveRight", WavePaths.DiveRight, 6f)), 10, 0.45f, 4f)
          .Side(Diver(Dart, 3.5f, 0.8f, 0f, bounce: true), 6, 0.6f, 0f, from: 0.2f, to: 0.8f, randomPosition: true)
          .Break();
@@ -191,6 +193,8 @@ public static class WorldWaves
          .Break();
         // 10
         b.Side(Holder(Lancer, 3.6f), 2, 1f, 2f, from: 0.3f, to: 0.7f)
+         .Side(Crosser(Flamer, 1.8f), 2, 2.2f, 2f, Enter.Left, from: 0.28f, to: 0.4f)
+         .Side(Crosser(Flamer, 1.8f), 2, 2.2f, 2f, Enter.Right, from: 0.3f, to: 0.42f)
          .Side(Diver(Dart, 4f, 0.9f, 0f, bounce: true), 8, 0.5f, 4f, from: 0.1f, to: 0.9f, randomPosition: true)
          .Curve(swoopDarts, 10, 0.4f, 0f)
          .Break();
@@ -233,6 +237,8 @@ public static class WorldWaves
          .Break();
         // 4
         b.Side(Holder(Lancer, 3.8f), 2, 1f, 2f, from: 0.25f, to: 0.75f)
+         .Side(Crosser(Flamer, 2f), 2, 2f, 1f, Enter.Left, from: 0.28f, to: 0.42f, randomPosition: true)
+         .Side(Crosser(Flamer, 2f), 1, 0f, 2f, Enter.Right, at: 0.36f)
          .Side(Diver(Weaver, 4f, 0.5f), 6, 0.45f, 2f, Enter.Left, from: 0.5f, to: 0.9f)
          .Side(Diver(Weaver, 4f, -0.5f), 6, 0.45f, 3f, Enter.Right, from: 0.5f, to: 0.9f)
          .Curve(loops, 8, 0.45f, 0f)
@@ -257,8 +263,10 @@ public static class WorldWaves
          .Curve(serpents, 12, 0.35f, 3f)
          .Side(dart, 14, 0.28f, 0f, from: 0.1f, to: 0.9f, randomPosition: true)
          .Break();
-        // 9
+        // 9: flamers crossing low while gunships hold the top.
         b.Side(Holder(Gunship, 4f), 3, 0.6f, 2f, from: 0.2f, to: 0.8f)
+         .Side(Crosser(Flamer, 2.2f), 2, 1.5f, 1f, Enter.Left, from: 0.26f, to: 0.36f)
+         .Side(Crosser(Flamer, 2.2f), 2, 1.5f, 2f, Enter.Right, from: 0.34f, to: 0.44f)
          .Curve(loops, 10, 0.4f, 3f)
          .Side(Homer(Kamikaze, 2.4f, 3.6f, 7.5f), 6, 0.6f, 0f, from: 0.1f, to: 0.9f, randomPosition: true)
          .Break();
