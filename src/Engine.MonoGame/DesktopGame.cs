@@ -159,8 +159,7 @@ public sealed class DesktopGame : Game
         if (graphics.IsFullScreen) scale = NVector2.One;
         input.Poll(box, scale, IsActive);
 
-        host.RunFrame(options.Fast ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds);
-        frames++;
+        frames += host.Tick(options.Fast ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds);
         if (options.Frames is int n && frames >= n && !host.QuitRequested) host.RequestQuit($"--frames {n} reached");
         if (host.QuitRequested) quitPending = true;
         base.Update(gameTime);

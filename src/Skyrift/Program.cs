@@ -29,6 +29,17 @@ static class SkyriftProgram
         try { Log.AddSink(new FileLogSink(DataFolder.Combine("log.txt"))); }
         catch (Exception e) { Log.Warning($"Log: cannot write {DataFolder.Combine("log.txt")} ({e.Message}); logging to the console only."); }
         if (options.Seed is int seed) GlobalRandom.SetSeed(seed);
+        if (options.ReplayPath != null)
+        {
+            var replay = Skyrift.Replays.ReplayPlayer.Load(options.ReplayPath, out var error);
+            if (replay == null)
+            {
+                Log.Error("Skyrift: " + error);
+                Log.Reset();
+                return 1;
+            }
+            Skyrift.Replays.ReplayPlayer.Prepare(replay, Path.GetFileName(options.ReplayPath));
+        }
         Log.Info($"Skyrift starting ({(options.Headless ? "headless" : "window")}), data folder {DataFolder.Path}");
 
         try { return options.Headless ? RunHeadless(options) : RunWindowed(options); }

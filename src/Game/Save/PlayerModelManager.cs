@@ -49,6 +49,13 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
         encryption ??= new Encryption();
         fileName = DataFolder.Combine(PlayerModelFileName);
         fileNameEncrypted = EncryptedPath(fileName);
+        // A replay plays on the player it recorded, held in memory: the save is neither read nor written.
+        if (Skyrift.Replays.ReplayHooks.ReplayPlayerModel() is { } replayed)
+        {
+            PlayerModel = replayed;
+            PlayerModel.SetResources();
+            return;
+        }
         LoadJson();
         if (PlayerModel == null)
         {
@@ -111,7 +118,7 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
     /// <summary>Writes the whole model, encrypted, replacing the file atomically. Nothing happens without a model.</summary>
     public void SaveJson()
     {
-        if (PlayerModel == null) return;
+        if (PlayerModel == null || Skyrift.Replays.ReplayHooks.IsPlayingBack) return;
         PlayerModel.LastSaveTime = WallClock.UtcNow;
         var json = JsonSerialization.SerializeObject(PlayerModel, Formatting.None);
         var bytes = Cipher.Encrypt(utf8.GetBytes(json));
@@ -125,6 +132,7 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
     public void Reset()
     {
         PlayerModel = null;
+        if (Skyrift.Replays.ReplayHooks.IsPlayingBack) return;
         if (File.Exists(fileName)) File.Delete(fileName);
         if (File.Exists(fileNameEncrypted)) File.Delete(fileNameEncrypted);
         if (File.Exists(BackupFilePath)) File.Delete(BackupFilePath);

@@ -25,6 +25,7 @@ public sealed class LaunchOptions
     public bool Fast { get; set; }
     public bool QuitAfterRun { get; set; }
     public bool PrintSave { get; set; }
+    public string? ReplayPath { get; set; }
 
     public static readonly IReadOnlyList<LaunchOption> Table = new[]
     {
@@ -40,6 +41,7 @@ public sealed class LaunchOptions
         LaunchOption.Switch("--autoplay", "the ship flies itself: dodges bullets, fetches pickups, answers the run screens", o => o.Autoplay = true),
         LaunchOption.Switch("--fast", "with the window, run frames back to back (each still 1/60 s of game time) instead of at 60 a second", o => o.Fast = true),
         LaunchOption.Switch("--quit-after-run", "quit, saving, once a run has ended and the game is back in the menu", o => o.QuitAfterRun = true),
+        LaunchOption.Value("--replay", "FILE", "play a recorded run (see replays/ in the data folder) in the window, or headless with --headless; the save is not touched", (o, v) => o.ReplayPath = LaunchOption.Path("--replay", v)),
         LaunchOption.Switch("--help", "print this help and exit", o => o.ShowHelp = true),
     };
 
@@ -47,6 +49,7 @@ public sealed class LaunchOptions
     static readonly Func<LaunchOptions, string?>[] Checks =
     {
         o => o.Headless && o.ScreenshotPath != null ? "--screenshot needs the window; it cannot be used with --headless" : null,
+        o => o.ReplayPath != null && (o.Autoplay || o.QuitAfterRun) ? "--replay plays the recorded run as it was flown; it cannot be used with --autoplay or --quit-after-run" : null,
     };
 
     public static LaunchParseResult Parse(IReadOnlyList<string?>? args)

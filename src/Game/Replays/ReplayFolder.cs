@@ -1,0 +1,56 @@
+using System.Globalization;
+using Engine.Diagnostics;
+using Engine.Platform;
+using Engine.Storage;
+
+#nullable enable
+
+namespace Skyrift.Replays;
+
+/// <summary>The "replays" folder of the data folder: the newest <see cref="Kept"/> runs, one file each, named by when they ended.</summary>
+public static class ReplayFolder
+{
+    public const string FolderName = "replays";
+    public const int Kept = 20;
+
+    public static string Path => DataFolder.Combine(FolderName);
+
+    /// <summary>Writes a finished run's replay (atomically) and drops the oldest beyond <see cref="Kept"/>; returns its path.</summary>
+    public static string Save(byte[] bytes, ReplayHeader header)
+    {
+        Directory.CreateDirectory(Path);
+        var stamp = DateTimeOffset.FromUnixTimeMilliseconds(WallClock.UtcNowMs).UtcDateTime.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var stem = "run-" + stamp + "-w" + header.World.ToString(CultureInfo.InvariantCulture) + "-" + header.Outcome.Result.ToLowerInvariant();
+        var path = System.IO.Path.Combine(Path, stem + ReplayCodec.Extension);
+        for (int n = 2; File.Exists(path); n++) path = System.IO.Path.Combine(Path, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ReplayCodec.Extension);
+        AtomicFile.WriteAllBytes(path, bytes);
+        Prune();
+        return path;
+    }
+
+    /// <summary>The replays there are, newest first (the names sort by time).</summary>
+    public static List<string> List()
+    {
+        var list = new List<string>();
+        if (!Directory.Exists(Path)) return list;
+        foreach (var f in Directory.EnumerateFiles(Path, "*" + ReplayCodec.Extension)) list.Add(f);
+        list.Sort((a, b) => string.CompareOrdinal(System.IO.Path.GetFileName(b), System.IO.Path.GetFileName(a)));
+        return list;
+    }
+
+    public static string? Newest()
+    {
+        var list = List();
+        return list.Count > 0 ? list[0] : null;
+    }
+
+    static void Prune()
+    {
+        var list = List();
+        for (int i = Kept; i < list.Count; i++)
+        {
+            try { File.Delete(list[i]); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("Replay: could not remove the old replay " + System.IO.Path.GetFileName(list[i]) + " (" + e.Message + ")"); }
+        }
+    }
+}
