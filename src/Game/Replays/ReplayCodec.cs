@@ -9,7 +9,8 @@ using Newtonsoft.Json;
 namespace Skyrift.Replays;
 
 /// <summary>
-/// The replay file: "SKYREPLAY", a format byte, the content's length and FNV-1a hash, then the content deflated.
+/// The replay file: "SKYREPLAY", a format byte, the content's length and FNV-1a hash, the packed length, then the
+/// content deflated.
 /// The content is the header as JSON, the frame count, the input changes (<see cref="InputDeltaWriter"/>), the
 /// perk choices, the focus changes and the checksums. Any damage (a cut file, a flipped byte) is caught by the
 /// length or the hash before anything is believed.
@@ -19,7 +20,7 @@ public static class ReplayCodec
     public const string Extension = ".skyreplay";
     public const byte FormatVersion = 1;
     static readonly byte[] magic = Encoding.ASCII.GetBytes("SKYREPLAY");
-    const int Prefix = 9 + 1 + 4 + 4;
+    const int Prefix = 9 + 1 + 4 + 4 + 4;
     /// <summary>Far more than an hour-long run needs; a larger claim is damage, not a run.</summary>
     const int MaxContentBytes = 64 * 1024 * 1024;
 
@@ -61,8 +62,11 @@ public static class ReplayCodec
         packed.Write(word);
         System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(word, Hash(content.Span));
         packed.Write(word);
+        packed.Write(word); // the packed length, filled in below
         using (var deflate = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true)) deflate.Write(content.Span);
-        return packed.ToArray();
+        var file = packed.ToArray();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(Prefix - 4, 4), file.Length - Prefix);
+        return file;
     }
 
     /// <summary>Reads a replay file's bytes; a file that is not a whole replay of this format throws <see cref="ReplayFormatException"/>.</summary>
@@ -74,7 +78,11 @@ public static class ReplayCodec
         if (format != FormatVersion) throw new ReplayFormatException("it is in replay format " + format + ", which this build does not read (it reads format " + FormatVersion + ")");
         int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(file.Slice(magic.Length + 1, 4));
         uint hash = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(file.Slice(magic.Length + 5, 4));
-        if (length < 0 || length > MaxContentBytes) throw new ReplayFormatException("it is damaged (its length field is wrong)");
+        int packedLength = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(file.Slice(magic.Length + 9, 4));
+        if (length < 0 || length > MaxContentBytes || packedLength < 0) throw new ReplayFormatException("it is damaged (its length field is wrong)");
+        // The last bytes of a deflated stream can go missing without the unpacking noticing; the length does.
+        if (file.Length - Prefix < packedLength) throw new ReplayFormatException("it is cut short (" + (file.Length - Prefix) + " of " + packedLength + " bytes)");
+        if (file.Length - Prefix > packedLength) throw new ReplayFormatException("it is damaged (it has data after its end)");
 
         var content = new byte[length];
         int got = 0;

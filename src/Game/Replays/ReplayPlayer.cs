@@ -254,6 +254,8 @@ public sealed class ReplayPlayer : Component, IInputFrameHook, IFramePacer
     {
         if (!started || ended) return;
         ended = true;
+        // The replay is its one run: the end screen stays up, with no pilot to tap it on into the next.
+        Skyrift.Autopilot.ScreenAutoplay.Enabled = false;
         var replayed = ReplayedOutcome = ReplayOutcome.Of(run, frame);
         var recorded = replay.Header.Outcome;
         if (!replayed.Equals(recorded))

@@ -166,7 +166,7 @@ public class CoreGameModel
     }
 
     /// <summary>The one line every run's end logs, played, autoplayed or replayed alike.</summary>
-    public string EndedLine => "Run ended (" + GameResult + ", " + WavesCleared + " waves, " + ValidatedCoins + " coins)";
+    [JsonIgnore] public string EndedLine => "Run ended (" + GameResult + ", " + WavesCleared + " waves, " + ValidatedCoins + " coins)";
 
     void AnnounceEnd()
     {

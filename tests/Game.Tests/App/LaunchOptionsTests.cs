@@ -41,6 +41,9 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir: the path is empty")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--replay" }, "--replay needs a value")]
+    [InlineData(new[] { "--replay", "r.skyreplay", "--autoplay" }, "--replay plays the recorded run as it was flown")]
+    [InlineData(new[] { "--replay", "r.skyreplay", "--quit-after-run" }, "cannot be used with --autoplay or --quit-after-run")]
     public void MistakesExitWithCodeTwoAndSayWhatIsWrong(string[] args, string message)
     {
         var stdout = new StringWriter();
