@@ -67,11 +67,15 @@ public class GameHost : IDisposable
         return run;
     }
 
-    /// <summary>Draws the scene and the GUI pass again without moving anything on (a paused replay).</summary>
+    /// <summary>
+    /// Draws the scene, the UI and the GUI pass again without moving anything on (a paused replay). Particles are
+    /// drawn as they move, so a held picture shows none.
+    /// </summary>
     public void Redraw()
     {
         if (disposed) throw new ObjectDisposedException(nameof(GameHost));
         RenderSystem.RenderFrame(RenderBackend);
+        Engine.UI.UIRenderer.BuildAndSubmit();
         Runtime.RunGuis();
         RenderSystem.FinishFrame(RenderBackend);
     }

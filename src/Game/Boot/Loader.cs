@@ -93,8 +93,12 @@ public class Loader : Component
             destination = CoreSceneName;
         }
 
-        Preferences.SetInt(LoadedOnceKey, 1);
-        Preferences.Flush();
+        // A replay runs beside the game it was opened from and leaves its preferences to it.
+        if (!Skyrift.Replays.ReplayHooks.IsPlayingBack)
+        {
+            Preferences.SetInt(LoadedOnceKey, 1);
+            Preferences.Flush();
+        }
 
         var load = SceneManager.LoadScene(destination, LoadSceneMode.Single);
         // Keeps the loading screen up at least this long; the scene may well be ready before.

@@ -103,6 +103,43 @@ public static class ReplayCodec
         return Parse(content);
     }
 
+    /// <summary>
+    /// Only the header of a replay file, unpacking no more than it needs (the hangar lists runs by it); null when the
+    /// file is no readable replay. The rest of the file is not checked here: <see cref="Read"/> does that before play.
+    /// </summary>
+    public static ReplayHeader? ReadHeader(string path)
+    {
+        try
+        {
+            using var file = File.OpenRead(path);
+            var prefix = new byte[Prefix];
+            if (file.Read(prefix, 0, Prefix) != Prefix || !prefix.AsSpan(0, magic.Length).SequenceEqual(magic) || prefix[magic.Length] != FormatVersion) return null;
+            using var inflate = new DeflateStream(file, CompressionMode.Decompress);
+            int length = 0;
+            for (int shift = 0; ; shift += 7)
+            {
+                int b = inflate.ReadByte();
+                if (b < 0 || shift > 28) return null;
+                length |= (b & 0x7F) << shift;
+                if ((b & 0x80) == 0) break;
+            }
+            if (length <= 1 || length > MaxContentBytes) return null;
+            var text = new byte[length - 1];
+            int got = 0;
+            while (got < text.Length)
+            {
+                int n = inflate.Read(text, got, text.Length - got);
+                if (n == 0) return null;
+                got += n;
+            }
+            return JsonConvert.DeserializeObject<ReplayHeader>(new UTF8Encoding(false, true).GetString(text));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or JsonException or DecoderFallbackException)
+        {
+            return null;
+        }
+    }
+
     static Replay Parse(ReadOnlySpan<byte> content)
     {
         var r = new ReplayReader(content);

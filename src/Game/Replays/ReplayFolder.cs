@@ -44,6 +44,37 @@ public static class ReplayFolder
         return list.Count > 0 ? list[0] : null;
     }
 
+    /// <summary>
+    /// The replay of each recent run the hangar lists (<paramref name="runTimes"/>: oldest first, won or lost runs
+    /// only), newest first, null where none this build can play is kept: each run time takes the newest unclaimed replay of a won or
+    /// lost run with that time, so a run without a replay leaves its line without one and takes no other's.
+    /// </summary>
+    public static string?[] MatchRecentRuns(IReadOnlyList<int> runTimes)
+    {
+        var matched = new string?[runTimes.Count];
+        var candidates = new List<(string Path, int RunTime)>();
+        foreach (var path in List())
+        {
+            var header = ReplayCodec.ReadHeader(path);
+            // Only a replay this build can play is offered.
+            if (header == null || header.BuildVersion != BuildVersion.Current || header.Outcome.Result is not ("Success" or "Fail")) continue;
+            candidates.Add((path, header.Outcome.RunTime));
+        }
+        int from = 0;
+        for (int i = 0; i < runTimes.Count && from < candidates.Count; i++)
+        {
+            int time = runTimes[runTimes.Count - 1 - i];
+            for (int c = from; c < candidates.Count; c++)
+            {
+                if (Math.Abs(candidates[c].RunTime - time) > 1) continue; // the clock may tick once more before the menu settles the run
+                matched[i] = candidates[c].Path;
+                from = c + 1;
+                break;
+            }
+        }
+        return matched;
+    }
+
     static void Prune()
     {
         var list = List();

@@ -39,6 +39,8 @@ public sealed class ReplayOutcome : IEquatable<ReplayOutcome>
     [JsonProperty(Order = 4)] public int Score { get; set; }
     /// <summary>Frames from the run's first to the one it ended in, that one included.</summary>
     [JsonProperty(Order = 5)] public int Frames { get; set; }
+    /// <summary>The run's own clock at its end (seconds of play), as the hangar's recent runs list it. Not compared: it follows from the rest.</summary>
+    [JsonProperty(Order = 6)] public int RunTime { get; set; }
 
     public bool Equals(ReplayOutcome? other)
         => other != null && Result == other.Result && Waves == other.Waves && Coins == other.Coins && Score == other.Score && Frames == other.Frames;
@@ -53,6 +55,7 @@ public sealed class ReplayOutcome : IEquatable<ReplayOutcome>
         Coins = run.ValidatedCoins,
         Score = run.CurrentXp,
         Frames = frames,
+        RunTime = run.RunTime,
     };
 
     public override string ToString() => Result + ", " + Waves + " waves, " + Coins + " coins, score " + Score + ", " + Frames + " frames";

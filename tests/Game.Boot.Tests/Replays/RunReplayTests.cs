@@ -87,6 +87,7 @@ public class RunReplayTests
         Input.Raw.SetKey(Key.Left, f % 90 < 45);
         Input.Raw.SetKey(Key.Escape, f % 400 == 7);
         Input.Raw.SetStick(new Vector2(0.9f, -0.9f));
+        s.Host.SetFocus(f % 500 > 5);
     }
 
     /// <summary>
@@ -136,7 +137,7 @@ public class RunReplayTests
     }
 
     /// <summary>
-    /// A run flown by hand (drags, a perk picked with Enter, the pause screen's taps) and abandoned: its raw input
+    /// A run flown by hand (drags, a perk picked with Enter, a focus loss that pauses, the pause screen's taps) and abandoned: its raw input
     /// played back ends it the same way. Played at ×4 in window ticks, and paused for a while, it needs a quarter
     /// of the ticks and ends the same.
     /// </summary>
@@ -170,8 +171,9 @@ public class RunReplayTests
                     if (tapFrames % 300 == 299) s.Host.PointerUp();
                     return;
                 }
-                if (tapFrames == 1500) { s.Host.PointerUp(); Input.Raw.SetKey(Key.Escape, true); return; }
-                Input.Raw.SetKey(Key.Escape, false);
+                // The window loses its focus for a moment: the run pauses, as on a phone sent to the background.
+                if (tapFrames == 1500) { s.Host.PointerUp(); s.Host.SetFocus(false); return; }
+                if (tapFrames == 1501) s.Host.SetFocus(true);
                 if (pause == null || !pause.IsOpen || tapFrames % 40 != 0) return;
                 var button = tapStep == 0 ? pause.exitButton : pause.confirmExitButton;
                 if (tapStep < 2 && button != null && button.SceneObject.ActiveInHierarchy)
@@ -183,6 +185,7 @@ public class RunReplayTests
             });
             Assert.False(recording.Replay.Header.Autoplay);
             Assert.True(recording.Replay.Changes.Count > 100, "the drag was not recorded");
+            Assert.Equal(new[] { false, true }, recording.Replay.Focus.Select(f => f.HasFocus));
             var size = new FileInfo(recording.File).Length;
             Assert.True(size < 64 * 1024, size + " bytes");
 
