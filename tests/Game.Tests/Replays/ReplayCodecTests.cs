@@ -161,3 +161,31 @@ public class ReplayCodecTests
         finally { Directory.Delete(folder, true); }
     }
 }
+
+/// <summary>Recording runs every frame of every run: once its buffer has grown, it allocates nothing.</summary>
+public class ReplayRecordingAllocationTests
+{
+    [Fact]
+    public void CapturingEncodingAndChecksummingAFrameAllocatesNothing()
+    {
+        using var scope = new Game.Testing.ModelTestScope();
+        var manager = scope.CreateManager();
+        manager.PlayerModel.CoreGameModel = new Skyrift.Save.CoreGameModel { World = 1 };
+        var frame = new InputFrame();
+        var writer = new InputDeltaWriter(1 << 20);
+        void One(int f)
+        {
+            Input.Raw.SetMouseButton(0, true);
+            Input.Raw.SetMousePosition(new Vector2(f * 0.37f, 500f - f * 0.11f));
+            Input.Raw.SetKey(Key.Left, f % 50 < 25);
+            frame.CaptureRaw();
+            writer.Add(f, frame);
+            RunChecksum.Compute();
+        }
+        for (int f = 0; f < 100; f++) One(f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 100; f < 5100; f++) One(f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(5100, writer.ChangeCount);
+    }
+}
