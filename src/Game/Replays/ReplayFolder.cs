@@ -19,14 +19,22 @@ public static class ReplayFolder
     public static string Save(byte[] bytes, ReplayHeader header)
     {
         Directory.CreateDirectory(Path);
-        var stamp = DateTimeOffset.FromUnixTimeMilliseconds(WallClock.UtcNowMs).UtcDateTime.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        var stem = "run-" + stamp + "-w" + header.World.ToString(CultureInfo.InvariantCulture) + "-" + header.Outcome.Result.ToLowerInvariant();
-        var path = System.IO.Path.Combine(Path, stem + ReplayCodec.Extension);
-        for (int n = 2; File.Exists(path); n++) path = System.IO.Path.Combine(Path, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ReplayCodec.Extension);
+        // Two runs ending in one millisecond: the later takes the next free one, so the names still sort by age.
+        string path;
+        for (long ms = WallClock.UtcNowMs; ; ms++)
+        {
+            var stamp = DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+            path = System.IO.Path.Combine(Path, "run-" + stamp + "-w" + header.World.ToString(CultureInfo.InvariantCulture) + "-"
+                + header.Outcome.Result.ToLowerInvariant() + ReplayCodec.Extension);
+            if (!File.Exists(path) && !NameTaken(stamp)) break;
+        }
         AtomicFile.WriteAllBytes(path, bytes);
         Prune();
         return path;
     }
+
+    static bool NameTaken(string stamp)
+        => Directory.EnumerateFiles(Path, "run-" + stamp + "-*" + ReplayCodec.Extension).Any();
 
     /// <summary>The replays there are, newest first (the names sort by time).</summary>
     public static List<string> List()

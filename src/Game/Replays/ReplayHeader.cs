@@ -27,7 +27,9 @@ public sealed class ReplayHeader
     [JsonProperty(Order = 15)] public float[]? SafeArea { get; set; }
     /// <summary>The player model as the run began, its run included (the save's JSON form).</summary>
     [JsonProperty(Order = 16)] public string PlayerModel { get; set; } = "";
-    [JsonProperty(Order = 17)] public ReplayOutcome Outcome { get; set; } = new();
+    /// <summary>Frames from the run's first until the transition that brought it in no longer covered it (-1: it covered the whole run).</summary>
+    [JsonProperty(Order = 17)] public int CoverFrames { get; set; }
+    [JsonProperty(Order = 18)] public ReplayOutcome Outcome { get; set; } = new();
 }
 
 /// <summary>How a run ended: what a replay must reproduce.</summary>

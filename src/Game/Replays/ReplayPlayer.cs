@@ -167,6 +167,12 @@ public sealed class ReplayPlayer : Component, IInputFrameHook, IFramePacer
         }
         started = true;
         frame = 0;
+        HoldCover(h.CoverFrames != 0);
+    }
+
+    static void HoldCover(bool covered)
+    {
+        if (TransitionScreen.Instance is { } screen) screen.HoldCover(covered);
     }
 
     public void BeforeInputFrame()
@@ -177,6 +183,7 @@ public sealed class ReplayPlayer : Component, IInputFrameHook, IFramePacer
             return;
         }
         if (frame > 0 && frame % Replay.ChecksumInterval == 0) CompareChecksum(frame / Replay.ChecksumInterval - 1);
+        if (frame == replay.Header.CoverFrames) HoldCover(false);
         var host = GameHost.Current;
         while (nextFocus < replay.Focus.Count && replay.Focus[nextFocus].Frame <= frame)
             host?.SendFocus(replay.Focus[nextFocus++].HasFocus);

@@ -27,7 +27,7 @@ public sealed class ReplayRecorder : Component, IInputFrameHook
     InputDeltaWriter? input;
     ReplayHeader? header;
     CoreGameModel? run;
-    int frame;
+    int frame, coverFrames;
 
     public bool IsRecording => run != null;
     /// <summary>Where the last replay was written; null before the first.</summary>
@@ -101,6 +101,7 @@ public sealed class ReplayRecorder : Component, IInputFrameHook
         focus.Clear();
         checksums.Clear();
         frame = 0;
+        coverFrames = -1;
         run = started;
         Log.Info("Replay: recording the run in world " + started.World + (started.IsRestored ? " from its resume point (wave " + started.WavesCleared + ")" : "") + ".");
     }
@@ -109,6 +110,8 @@ public sealed class ReplayRecorder : Component, IInputFrameHook
     {
         if (run == null || input == null) return;
         if (frame > 0 && frame % Replay.ChecksumInterval == 0) checksums.Add(RunChecksum.Compute());
+        // The screens (and the taps) see the transition as it stands when the frame begins.
+        if (coverFrames < 0 && !(TransitionScreen.Instance is { } screen && screen.IsInTransition)) coverFrames = frame;
         scratch.CaptureRaw();
         input.Add(frame, scratch);
         frame++;
@@ -130,6 +133,7 @@ public sealed class ReplayRecorder : Component, IInputFrameHook
         if (ended != run || header == null || input == null) return;
         run = null;
         header.Outcome = ReplayOutcome.Of(ended, frame);
+        header.CoverFrames = coverFrames;
         try
         {
             var bytes = ReplayCodec.Encode(header, frame, input, picks, focus, checksums);

@@ -44,7 +44,7 @@ public class RunReplayTests
         return new Recording(folder, recorder.LastSaved, replay, line);
     }
 
-    sealed record Playback(ReplayPlayer Player, string EndedLine, int Ticks, int AnalyticsEvents, string Errors);
+    sealed record Playback(ReplayPlayer Player, string EndedLine, int Ticks, int AnalyticsEvents, string Errors, int ShownCoins);
 
     /// <param name="speed">Null: stepped as headless; else the window's ticks at this speed.</param>
     static Playback Play(Recording recording, int? speed = null, Action<BootScope, ReplayPlayer> live = null)
@@ -66,7 +66,9 @@ public class RunReplayTests
         }
         Assert.True(player.HasEnded, "the replay did not end; " + player.Divergence + "\n" + s.ErrorsText());
         var line = s.LogSink.Snapshot().Select(e => e.Message).Single(m => m.StartsWith("Run ended (", StringComparison.Ordinal));
-        return new Playback(player, line, ticks, s.Analytics.Events.Count, s.ErrorsText());
+        // What the end screen is given to show.
+        int shownCoins = PlayerModel.Instance.CoreGameModel.ValidatedCoins;
+        return new Playback(player, line, ticks, s.Analytics.Events.Count, s.ErrorsText(), shownCoins);
     }
 
     static void AssertSameRun(Recording recording, Playback playback)
@@ -116,6 +118,8 @@ public class RunReplayTests
             Assert.Equal(resumeAtWave >= 0, header.Resumed);
             if (resumeAtWave >= 0) Assert.Equal(resumeAtWave, header.ResumedAtWave);
             Assert.True(header.Autoplay);
+            // The way in (the menu's fade, the boot's loading screen) covered the run's first frames.
+            Assert.InRange(header.CoverFrames, 1, 400);
             Assert.NotEmpty(recording.Replay.Picks);
             Assert.True(recording.Replay.Checksums.Count >= recording.Replay.FrameCount / Replay.ChecksumInterval - 1);
 
@@ -191,6 +195,24 @@ public class RunReplayTests
 
             var stepped = Play(recording);
             AssertSameRun(recording, stepped);
+
+            // A replay that no longer matches its run is caught where it leaves it, and its end screen shows what
+            // was recorded: a checksum changed at second 7, then a recorded outcome this run never reached.
+            var tampered = ReplayPlayer.Load(recording.File, out _);
+            tampered.Checksums[6] ^= 1;
+            File.WriteAllBytes(recording.File, ReplayCodec.Write(tampered));
+            var caught = Play(recording);
+            Assert.Equal(Replay.ChecksumFrame(6), caught.Player.DivergedAt);
+            Assert.Equal(recording.Replay.Header.Outcome, caught.Player.ReplayedOutcome);
+
+            tampered.Checksums[6] ^= 1;
+            tampered.Header.Outcome.Coins += 250;
+            File.WriteAllBytes(recording.File, ReplayCodec.Write(tampered));
+            var ending = Play(recording);
+            Assert.Equal(tampered.FrameCount - 1, ending.Player.DivergedAt);
+            Assert.Contains("but was recorded with", ending.Player.Divergence);
+            Assert.Equal(tampered.Header.Outcome.Coins, ending.ShownCoins);
+            File.WriteAllBytes(recording.File, ReplayCodec.Write(recording.Replay));
 
             int pausedTicks = 0;
             var fast = Play(recording, speed: 4, live: (s, player) =>

@@ -189,3 +189,31 @@ public class ReplayRecordingAllocationTests
         Assert.Equal(5100, writer.ChangeCount);
     }
 }
+
+/// <summary>The replays folder keeps the newest twenty runs.</summary>
+public class ReplayFolderTests
+{
+    [Fact]
+    public void TheNewestTwentyAreKeptAndTheOldestGo()
+    {
+        using var scope = new Game.Testing.ModelTestScope();
+        var header = new ReplayHeader { World = 2, Outcome = new ReplayOutcome { Result = "Fail" } };
+        var saved = new List<string>();
+        for (int i = 0; i < ReplayFolder.Kept + 3; i++)
+        {
+            scope.Clock.Advance(TimeSpan.FromSeconds(1));
+            saved.Add(ReplayFolder.Save(new byte[] { (byte)i }, header));
+        }
+        var kept = ReplayFolder.List();
+        Assert.Equal(ReplayFolder.Kept, kept.Count);
+        Assert.Equal(saved.Skip(3).Reverse(), kept);
+        Assert.Equal(saved[^1], ReplayFolder.Newest());
+        Assert.EndsWith("-w2-fail" + ReplayCodec.Extension, saved[0]);
+
+        // Two ends in the same millisecond keep both, the later one newest.
+        var again = ReplayFolder.Save(new byte[] { 1 }, new ReplayHeader { World = 2, Outcome = new ReplayOutcome { Result = "Success" } });
+        Assert.NotEqual(saved[^1], again);
+        Assert.True(File.Exists(saved[^1]) && File.Exists(again));
+        Assert.Equal(again, ReplayFolder.Newest());
+    }
+}
