@@ -23,6 +23,8 @@ public static class ReplayCodec
     const int Prefix = 9 + 1 + 4 + 4 + 4;
     /// <summary>Far more than an hour-long run needs; a larger claim is damage, not a run.</summary>
     const int MaxContentBytes = 64 * 1024 * 1024;
+    /// <summary>Four hours of frames; a run is never that long, a damaged count may be.</summary>
+    public const int MaxFrames = 4 * 60 * 60 * 60;
 
     /// <summary>Encodes a whole replay (tests and tools; the recorder streams its input through <see cref="Encode"/>).</summary>
     public static byte[] Write(Replay replay)
@@ -149,10 +151,14 @@ public static class ReplayCodec
         catch (JsonException e) { throw new ReplayFormatException("its header cannot be read (" + e.Message + ")"); }
         replay.Header.Outcome ??= new ReplayOutcome();
         replay.FrameCount = r.ReadVarInt();
+        if (replay.FrameCount > MaxFrames) throw new ReplayFormatException("it is damaged (it claims " + replay.FrameCount + " frames)");
         int changes = r.ReadVarInt();
         int inputBytes = r.ReadVarInt();
-        ReadChanges(content, r, changes, inputBytes, replay);
-        r = SkipTo(content, r, inputBytes);
+        // The input block is read by a reader of its own, so its length bounds it; the rest follows it.
+        int offset = content.Length - r.Remaining;
+        if (inputBytes > r.Remaining) throw new ReplayFormatException("it ends in the middle of its data");
+        ReadChanges(content.Slice(offset, inputBytes), changes, replay);
+        r = new ReplayReader(content[(offset + inputBytes)..]);
         int picks = r.ReadVarInt();
         for (int i = 0; i < picks; i++) replay.Picks.Add(new ReplayPick(r.ReadVarInt(), r.ReadString()));
         int focus = r.ReadVarInt();
@@ -163,10 +169,8 @@ public static class ReplayCodec
         return replay;
     }
 
-    // The input block is read by a reader of its own so its length bounds it.
-    static void ReadChanges(ReadOnlySpan<byte> content, ReplayReader at, int count, int bytes, Replay replay)
+    static void ReadChanges(ReadOnlySpan<byte> block, int count, Replay replay)
     {
-        var block = Remaining(content, at, bytes);
         var r = new ReplayReader(block);
         var current = new InputFrame();
         int frame = 0;
@@ -198,21 +202,6 @@ public static class ReplayCodec
         }
         if (!r.AtEnd) throw new ReplayFormatException("its input block does not match its count");
     }
-
-    static ReadOnlySpan<byte> Remaining(ReadOnlySpan<byte> content, ReplayReader at, int bytes)
-    {
-        int offset = content.Length - RemainingLength(at, content);
-        if (bytes < 0 || offset + bytes > content.Length) throw new ReplayFormatException("it ends in the middle of its data");
-        return content.Slice(offset, bytes);
-    }
-
-    static ReplayReader SkipTo(ReadOnlySpan<byte> content, ReplayReader at, int bytes)
-    {
-        int offset = content.Length - RemainingLength(at, content) + bytes;
-        return new ReplayReader(content[offset..]);
-    }
-
-    static int RemainingLength(ReplayReader at, ReadOnlySpan<byte> content) => at.Remaining;
 
     /// <summary>FNV-1a, 32 bits.</summary>
     public static uint Hash(ReadOnlySpan<byte> bytes)

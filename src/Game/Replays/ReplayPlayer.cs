@@ -87,9 +87,13 @@ public sealed class ReplayPlayer : Component, IInputFrameHook, IFramePacer
                 + BuildVersion.Current + "; a replay plays only on the build that recorded it.";
             return null;
         }
-        if (string.IsNullOrEmpty(replay.Header.PlayerModel))
+        // The boot takes its player from here: one that cannot start the run is refused now, not at the boot.
+        PlayerModel? player = null;
+        try { player = JsonSerialization.DeserializeObject<PlayerModel>(replay.Header.PlayerModel); }
+        catch (Newtonsoft.Json.JsonException) { }
+        if (player?.CoreGameModel is not { GameResult: CoreGameResult.Unfinished, IsCoreTest: false } run || run.CurrentHealth <= 0)
         {
-            error = "the replay '" + path + "' cannot be played: it holds no player.";
+            error = "the replay '" + path + "' cannot be played: it holds no run to start.";
             return null;
         }
         return replay;

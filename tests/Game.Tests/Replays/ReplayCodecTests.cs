@@ -152,8 +152,18 @@ public class ReplayCodecTests
             replay.Header.BuildVersion = BuildVersion.Current;
             var mine = Path.Combine(folder, "mine.skyreplay");
             File.WriteAllBytes(mine, ReplayCodec.Write(replay));
+            Assert.Null(ReplayPlayer.Load(mine, out error)); // "{}": a player without a run
+            Assert.Contains("it holds no run to start", error);
+
+            replay.Header.PlayerModel = "{\"CoreGameModel\":{\"World\":1,\"CurrentHealth\":20}}";
+            File.WriteAllBytes(mine, ReplayCodec.Write(replay));
             Assert.NotNull(ReplayPlayer.Load(mine, out error));
             Assert.Null(error);
+
+            replay.Header.PlayerModel = "{\"CoreGameModel\":";
+            File.WriteAllBytes(mine, ReplayCodec.Write(replay));
+            Assert.Null(ReplayPlayer.Load(mine, out error));
+            Assert.Contains("it holds no run to start", error);
 
             Assert.Null(ReplayPlayer.Load(Path.Combine(folder, "missing.skyreplay"), out error));
             Assert.Contains("cannot be read", error);
