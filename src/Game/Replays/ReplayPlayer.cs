@@ -45,7 +45,7 @@ public sealed class ReplayPlayer : Component, IInputFrameHook, IFramePacer
     bool paused, spaceWas, escapeWas, oneWas, twoWas, fourWas;
     string overlay = "Replay";
     int overlayFrame = -1, overlaySpeed = -1;
-    bool overlayPaused;
+    bool overlayPaused, overlayEnded;
     GuiStyle? overlayStyle;
 
     /// <summary>The frame the replay reached (frames of the run begun so far).</summary>
@@ -322,14 +322,14 @@ public sealed class ReplayPlayer : Component, IInputFrameHook, IFramePacer
     protected override void OnGUI()
     {
         // Rebuilt only when what it says changes, a few times a second at most.
-        int shownFrame = frame - frame % 6;
-        if (shownFrame != overlayFrame || speed != overlaySpeed || paused != overlayPaused)
+        int shownFrame = ended ? frame : frame - frame % 6;
+        if (shownFrame != overlayFrame || speed != overlaySpeed || paused != overlayPaused || ended != overlayEnded)
         {
-            overlayFrame = shownFrame; overlaySpeed = speed; overlayPaused = paused;
-            overlay = "Replay  ×" + speed.ToString(CultureInfo.InvariantCulture) + "  frame " + frame.ToString(CultureInfo.InvariantCulture)
-                + " / " + replay.FrameCount.ToString(CultureInfo.InvariantCulture)
-                + (paused ? "  paused" : "")
-                + (ended ? (DivergedAt >= 0 ? "  diverged at " + DivergedAt.ToString(CultureInfo.InvariantCulture) : "  ended") : "");
+            overlayFrame = shownFrame; overlaySpeed = speed; overlayPaused = paused; overlayEnded = ended;
+            var c = CultureInfo.InvariantCulture;
+            overlay = ended
+                ? "Replay " + (DivergedAt >= 0 ? "diverged at frame " + DivergedAt.ToString(c) : "ended at frame " + frame.ToString(c)) + "  ·  Escape to leave"
+                : "Replay  ×" + speed.ToString(c) + "  frame " + frame.ToString(c) + " / " + replay.FrameCount.ToString(c) + (paused ? "  paused" : "");
         }
         overlayStyle ??= new GuiStyle("replay")
         {
