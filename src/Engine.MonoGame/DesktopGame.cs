@@ -159,8 +159,9 @@ public sealed class DesktopGame : Game
         if (graphics.IsFullScreen) scale = NVector2.One;
         input.Poll(box, scale, IsActive);
 
-        host.RunFrame(options.Fast ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds);
-        frames++;
+        // Every frame is the same 1/60 s the headless host steps (MonoGame's fixed step is 166 666 ticks, a hair
+        // shorter), so a run plays alike in the window and headless and its replay matches either way.
+        frames += host.Tick(1f / 60f);
         if (options.Frames is int n && frames >= n && !host.QuitRequested) host.RequestQuit($"--frames {n} reached");
         if (host.QuitRequested) quitPending = true;
         base.Update(gameTime);

@@ -41,6 +41,17 @@ static class SkyriftProgram
         if (locked == DataFolderLock.Outcome.NotPossible)
             Log.Warning($"Skyrift: the data folder {DataFolder.Path} cannot be locked ({lockProblem}); another copy of the game could use it at the same time.");
         if (options.Seed is int seed) GlobalRandom.SetSeed(seed);
+        if (options.ReplayPath != null)
+        {
+            var replay = Skyrift.Replays.ReplayPlayer.Load(options.ReplayPath, out var error);
+            if (replay == null)
+            {
+                Log.Error("Skyrift: " + error);
+                Log.Reset();
+                return 1;
+            }
+            Skyrift.Replays.ReplayPlayer.Prepare(replay, Path.GetFileName(options.ReplayPath));
+        }
         Log.Info($"Skyrift starting ({(options.Headless ? "headless" : "window")}), data folder {DataFolder.Path}");
 
         // SIGTERM, SIGINT and the console's Ctrl+C quit as closing the window does: saving first.

@@ -21,7 +21,7 @@ public class GameHost : IDisposable
     readonly List<EngineSystem> systems = new();
     readonly List<FramePhase> latePhases = new();
     double fixedAccumulator;
-    bool disposed, focused = true, paused;
+    bool disposed, focused = true, paused, liveFocusHeld;
     string? quitAskedFromOutside;
 
     public IRenderBackend RenderBackend { get; }
@@ -50,6 +50,67 @@ public class GameHost : IDisposable
     {
         foreach (var s in systems) if (s is T t) return t;
         return null;
+    }
+
+    /// <summary>Decides how many frames each tick of a windowed loop runs (a replay's speed and pause); one when unset.</summary>
+    public IFramePacer? Pacer { get; set; }
+
+    /// <summary>
+    /// One tick of a loop that shows frames: the frames the <see cref="Pacer"/> asks for, each of
+    /// <paramref name="realDelta"/> seconds, or, when it asks for none, the last state drawn again.
+    /// </summary>
+    /// <returns>The frames run.</returns>
+    public int Tick(float realDelta)
+    {
+        int frames = Pacer?.FramesThisTick() ?? 1;
+        if (frames <= 0)
+        {
+            Redraw();
+            return 0;
+        }
+        int run = 0;
+        for (; run < frames && !QuitRequested; run++) RunFrame(realDelta);
+        return run;
+    }
+
+    /// <summary>
+    /// Draws the scene, the UI and the GUI pass again without moving anything on (a paused replay). Particles are
+    /// drawn as they move, so a held picture shows none.
+    /// </summary>
+    public void Redraw()
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(GameHost));
+        RenderSystem.RenderFrame(RenderBackend);
+        Engine.UI.UIRenderer.BuildAndSubmit();
+        Runtime.RunGuis();
+        RenderSystem.FinishFrame(RenderBackend);
+    }
+
+    /// <summary>The clocks as they stand between two frames: what a recording keeps so a replay starts on the same numbers.</summary>
+    public ClockState CaptureClock() => new(Time.GameTimeDouble, Time.RealTimeDouble, Time.FrameCount, Time.TimeScale, fixedAccumulator);
+
+    /// <summary>Puts the clocks back to a captured state; call between frames.</summary>
+    public void RestoreClock(ClockState state)
+    {
+        Time.Restore(state.GameTime, state.RealTime, state.FrameCount, state.TimeScale);
+        fixedAccumulator = state.FixedAccumulator;
+    }
+
+    /// <summary>
+    /// While set, focus changes from the window are kept to itself and not sent to the game (a replay sends the
+    /// recorded ones through <see cref="SendFocus"/>); clearing it sends the window's focus if it differs.
+    /// </summary>
+    public bool HoldLiveFocus
+    {
+        get => liveFocusHeld;
+        set => liveFocusHeld = value;
+    }
+
+    /// <summary>Sends a focus change to the game whatever the window says (a replay's recorded focus).</summary>
+    public void SendFocus(bool hasFocus)
+    {
+        Runtime.BroadcastFocus(hasFocus);
+        Preferences.Flush();
     }
 
     /// <summary>Runs one whole frame of <paramref name="realDelta"/> real seconds.</summary>
@@ -147,6 +208,7 @@ public class GameHost : IDisposable
     {
         if (focused == hasFocus) return;
         focused = hasFocus;
+        if (liveFocusHeld) return;
         Runtime.BroadcastFocus(hasFocus);
         Preferences.Flush();
     }

@@ -25,6 +25,8 @@ public static class Input
         internal static readonly System.Text.StringBuilder Text = new();
 
         public static void SetKey(Key k, bool down) => Keys[(int)k] = down;
+        /// <summary>The key as the backend last wrote it, before the frame reads it (a replay's own controls read the live keys here).</summary>
+        public static bool IsKeyDown(Key k) => Keys[(int)k];
         public static void SetButton(GamepadButton b, bool down) => Buttons[(int)b] = down;
         public static void SetMouseButton(int button, bool down) { if (button >= 0 && button < 3) MouseButtons[button] = down; }
         public static void SetMousePosition(Vector2 p) => Mouse = p;
@@ -57,6 +59,11 @@ public static class Input
     static readonly bool[] wasDown = new bool[MaxTouches];
     static readonly Vector2[] lastPos = new Vector2[MaxTouches];
     static int touchCount;
+
+    /// <summary>
+    /// Called at the start of every frame, before the raw state is read: a recorder keeps it, a replay replaces it.
+    /// </summary>
+    public static IInputFrameHook? FrameHook { get; set; }
 
     public static Vector2 MousePosition { get; private set; }
     public static float MouseScrollDelta { get; private set; }
@@ -102,6 +109,7 @@ public static class Input
     /// <summary>Turns the raw state into this frame's view. Called by the host at the start of a frame.</summary>
     internal static void BeginFrame()
     {
+        FrameHook?.BeforeInputFrame();
         Array.Copy(keys, prevKeys, keys.Length);
         Array.Copy(Raw.Keys, keys, keys.Length);
         Array.Copy(buttons, prevButtons, buttons.Length);
@@ -144,5 +152,6 @@ public static class Input
         Array.Clear(keys); Array.Clear(prevKeys); Array.Clear(buttons); Array.Clear(prevButtons); Array.Clear(mouse); Array.Clear(prevMouse);
         Array.Clear(touches); Array.Clear(wasDown); Array.Clear(lastPos);
         touchCount = 0; MousePosition = default; MouseScrollDelta = 0; AnyKeyDown = false; InputString = "";
+        FrameHook = null;
     }
 }

@@ -66,6 +66,8 @@ public static class SceneManager
     static Scene? active, persistent, building;
 
     public static event Action<Scene, LoadSceneMode>? SceneLoaded;
+    /// <summary>A scene is about to be built (after a single load has unloaded the others): nothing of it exists yet.</summary>
+    public static event Action<string, LoadSceneMode>? SceneLoading;
     public static event Action<Scene>? SceneUnloaded;
 
     public static Scene PersistentScene => persistent ??= new Scene(PersistentSceneName) { IsLoaded = true };
@@ -147,6 +149,7 @@ public static class SceneManager
             for (int i = loaded.Count - 1; i >= 0; i--) Unload(loaded[i]);
             active = null;
         }
+        try { SceneLoading?.Invoke(op.SceneName, op.Mode); } catch (Exception e) { Log.Exception(e, "SceneManager: a SceneLoading handler failed"); }
         var scene = new Scene(op.SceneName);
         loaded.Add(scene);
         var previousBuilding = building;
@@ -181,6 +184,6 @@ public static class SceneManager
         foreach (var s in AllScenesIncludingPersistent().ToList())
             foreach (var r in s.GetRootObjects()) Runtime.DestroyNow(r);
         loaded.Clear(); pending.Clear(); active = null; persistent = null; building = null;
-        SceneLoaded = null; SceneUnloaded = null;
+        SceneLoaded = null; SceneUnloaded = null; SceneLoading = null;
     }
 }

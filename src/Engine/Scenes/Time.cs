@@ -38,6 +38,15 @@ public static class Time
         gameTime += deltaTime;
     }
 
+    /// <summary>Sets the clocks between frames (a replay starts its run on the recorded numbers).</summary>
+    internal static void Restore(double game, double real, int frameCount, float scale)
+    {
+        gameTime = game;
+        realTime = real;
+        FrameCount = frameCount;
+        TimeScale = scale;
+    }
+
     internal static void Reset()
     {
         timeScale = 1f; deltaTime = 0; UnscaledDeltaTime = 0; gameTime = 0; realTime = 0;

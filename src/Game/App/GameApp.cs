@@ -24,7 +24,14 @@ public static class GameApp
         Options = options ?? new LaunchOptions();
         SceneCatalog.Register(DemoScene.Name, DemoScene.Build);
         GameScenes.Register(Options);
-        Skyrift.Autopilot.AutoplaySession.Install(Options.Autoplay, Options.QuitAfterRun);
+        // A replay flies as it was flown (the pilot again when it flew) and records nothing; every other run is recorded.
+        var replay = Skyrift.Replays.ReplayPlayer.InstallPrepared();
+        if (replay != null) Skyrift.Autopilot.AutoplaySession.Install(replay.Replay.Header.Autoplay, false);
+        else
+        {
+            Skyrift.Autopilot.AutoplaySession.Install(Options.Autoplay, Options.QuitAfterRun);
+            Skyrift.Replays.ReplayRecorder.Install();
+        }
         Skyrift.Services.Vibration.Vibrator.Install();
         Skyrift.Services.Assets.AssetCatalogService.Install();
         SpriteFactory.Bake(); // now rather than on the first frame that draws

@@ -69,7 +69,6 @@ public sealed class AutoplaySession : Component
         endedRun = run;
         framesSinceEnd = framesInMeta = 0;
         sawMeta = false;
-        Log.Info("Autoplay: the run ended (" + run.GameResult + ", " + run.WavesCleared + " waves, " + run.ValidatedCoins + " coins).");
     }
 
     void OnSceneLoaded(Scene scene, LoadSceneMode mode)

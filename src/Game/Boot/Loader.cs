@@ -40,6 +40,13 @@ public class Loader : Component
         {
             if (SeedRandomFromClock) GlobalRandom.SetSeed(unchecked((int)WallClock.UtcNowMs));
             MoveDebugLogPopup();
+            // A replay covers the run's start as the recorded run was covered (ReplayPlayer); the boot's own
+            // transition, which lasts as long as the boot happens to take, would not match it.
+            if (Skyrift.Replays.ReplayHooks.IsPlayingBack)
+            {
+                await LoadGameAsync();
+                return;
+            }
             var screen = TransitionScreen.Instance
                 ?? throw new InvalidOperationException("Loader: the boot scene has no transition screen.");
             await screen.TransitionAsync(LoadGameAsync, null, new Color(0f, 0f, 0f, 1f), Preferences.HasKey(LoadedOnceKey), true);
@@ -93,12 +100,16 @@ public class Loader : Component
             destination = CoreSceneName;
         }
 
-        Preferences.SetInt(LoadedOnceKey, 1);
-        Preferences.Flush();
+        // A replay runs beside the game it was opened from and leaves its preferences to it.
+        if (!Skyrift.Replays.ReplayHooks.IsPlayingBack)
+        {
+            Preferences.SetInt(LoadedOnceKey, 1);
+            Preferences.Flush();
+        }
 
         var load = SceneManager.LoadScene(destination, LoadSceneMode.Single);
         // Keeps the loading screen up at least this long; the scene may well be ready before.
-        await Await.SecondsRealtime(runs <= 0 ? 1f : 2f);
+        if (!Skyrift.Replays.ReplayHooks.IsPlayingBack) await Await.SecondsRealtime(runs <= 0 ? 1f : 2f);
         await load;
     }
 }

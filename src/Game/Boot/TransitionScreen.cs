@@ -75,6 +75,17 @@ public class TransitionScreen : SingletonBehaviour<TransitionScreen>
         }
     }
 
+    /// <summary>
+    /// A replay's hold on the panel: covered (opaque, taking the taps, <see cref="IsInTransition"/>) for exactly the
+    /// frames the recorded run was covered at its start, however the replay itself got there.
+    /// </summary>
+    public void HoldCover(bool covered)
+    {
+        IsInTransition = covered;
+        if (covered) SetPanelColor(new Color(0f, 0f, 0f, 1f), 1f);
+        image.SceneObject.SetActive(covered);
+    }
+
     /// <summary>Fades the panel in (to opaque <paramref name="fadeColor"/>) or out over <see cref="fadeTime"/> real seconds.</summary>
     public async Task FadeAsync(bool isIn, Color fadeColor)
     {

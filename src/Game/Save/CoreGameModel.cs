@@ -22,6 +22,10 @@ public class CoreGameModel
     /// <summary>Makes each run's perk manager.</summary>
     public static Func<IPerkManager> CreatePerkManager = () => new PerkManager();
 
+    /// <summary>A run has ended, whatever the way (won, lost, abandoned) and whoever played it; after its line is logged.</summary>
+    public static event Action<CoreGameModel>? Ended;
+    static CoreGameModel() => StaticReset.Register(() => Ended = null);
+
     [JsonProperty(Order = 1)] public CoreGameResult GameResult { get; set; } = CoreGameResult.Unfinished;
     [JsonProperty(Order = 2)] public bool IsCoreTest { get; set; }
     [JsonProperty(Order = 3)] public int World { get; set; }
@@ -39,6 +43,8 @@ public class CoreGameModel
 
     /// <summary>Perks picked in this process (taken or refused); the run-state bridge saves when it changes.</summary>
     [JsonIgnore] public int PerkPicks { get; private set; }
+    /// <summary>The run was loaded from the save and resumed rather than started.</summary>
+    [JsonIgnore] public bool IsRestored { get; private set; }
     [JsonIgnore] public int CurrentXp { get; set; }
     [JsonIgnore] public int CurrentCoins { get; set; }
     [JsonIgnore] public AgentStats BaseStats { get; private set; } = new();
@@ -91,6 +97,7 @@ public class CoreGameModel
         CoreGameLevel.RestoreToLevelXp();
         CurrentXp = (int)Math.Clamp(CoreGameLevel.Xp, int.MinValue, int.MaxValue);
         BuildBaseStats();
+        IsRestored = true;
         Analytics.Send(AnalyticsEvents.WorldRestore, new WorldRestorePayLoad(Owner.Runs));
     }
 
@@ -167,6 +174,7 @@ public class CoreGameModel
         var player = Owner;
         Analytics.Send(AnalyticsEvents.WorldEnd, new WorldEndPayload(
             ResultName(result), RunTime, player.Runs, player.Talents.Count, WavesCleared + 1, GetSoftReward()));
+        AnnounceEnd();
     }
 
     /// <summary>Left from the pause screen: the banked coins stay as they were at the last cleared wave.</summary>
@@ -176,6 +184,17 @@ public class CoreGameModel
         var player = Owner;
         Analytics.Send(AnalyticsEvents.WorldEnd, new WorldEndPayload(
             ResultName(CoreGameResult.Abandon), RunTime, player.Runs, player.Talents.Count, WavesCleared + 1, 0));
+        AnnounceEnd();
+    }
+
+    /// <summary>The one line every run's end logs, played, autoplayed or replayed alike.</summary>
+    [JsonIgnore] public string EndedLine => "Run ended (" + GameResult + ", " + WavesCleared + " waves, " + ValidatedCoins + " coins)";
+
+    void AnnounceEnd()
+    {
+        Log.Info(EndedLine);
+        try { Ended?.Invoke(this); }
+        catch (Exception e) { Log.Exception(e, "CoreGameModel: a run-end handler failed"); }
     }
 
     /// <summary>The world's reward for one cleared wave.</summary>

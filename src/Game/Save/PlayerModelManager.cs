@@ -53,6 +53,13 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
         encryption ??= new Encryption();
         fileName = DataFolder.Combine(PlayerModelFileName);
         fileNameEncrypted = EncryptedPath(fileName);
+        // A replay plays on the player it recorded, held in memory: the save is neither read nor written.
+        if (Skyrift.Replays.ReplayHooks.ReplayPlayerModel() is { } replayed)
+        {
+            PlayerModel = replayed;
+            PlayerModel.SetResources();
+            return;
+        }
         LoadJson();
         if (PlayerModel == null)
         {
@@ -176,7 +183,8 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
     /// </summary>
     public bool SaveJson()
     {
-        if (PlayerModel == null) return false;
+        // A replay plays a recorded run over the player's own save; it writes nothing.
+        if (PlayerModel == null || Skyrift.Replays.ReplayHooks.IsPlayingBack) return false;
         PlayerModel.LastSaveTime = WallClock.UtcNow;
         var json = JsonSerialization.SerializeObject(PlayerModel, Formatting.None);
         var bytes = Cipher.Encrypt(utf8.GetBytes(json));
@@ -219,6 +227,7 @@ public class PlayerModelManager : SingletonBehaviour<PlayerModelManager>
     {
         PlayerModel = null;
         mainFileIsGood = false;
+        if (Skyrift.Replays.ReplayHooks.IsPlayingBack) return;
         if (File.Exists(fileName)) File.Delete(fileName);
         if (File.Exists(fileNameEncrypted)) File.Delete(fileNameEncrypted);
         if (File.Exists(BackupFilePath)) File.Delete(BackupFilePath);

@@ -25,6 +25,8 @@ public static class Analytics
     /// <summary>The boot's analytics start: user id, service check, a wait of at most 4 s, user id to the service, "AppStart".</summary>
     public static async Task StartAsync()
     {
+        // A replay is not a session of its own: it reports nothing.
+        if (Skyrift.Replays.ReplayHooks.IsPlayingBack) return;
         UserId.Initialize();
         var provider = AnalyticsProviderFirebase.Instance;
         provider.Initialize();
@@ -36,6 +38,7 @@ public static class Analytics
 
     public static void Send(AnalyticsEvent eventName, object payload)
     {
+        if (Skyrift.Replays.ReplayHooks.IsPlayingBack) return;
         if (!Validate(eventName, payload)) return;
         var name = FormatEventName(eventName.Name);
         var parameters = ProcessPayload(payload);

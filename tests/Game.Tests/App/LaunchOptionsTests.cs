@@ -46,6 +46,9 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--sheets-server", "tabs", "--port", "70000" }, "--port: 70000 is not a port")]
     [InlineData(new[] { "--export-sheets", "tabs", "--sheets-server", "tabs" }, "two runs")]
     [InlineData(new[] { "--export-sheets" }, "--export-sheets needs a value")]
+    [InlineData(new[] { "--replay" }, "--replay needs a value")]
+    [InlineData(new[] { "--replay", "r.skyreplay", "--autoplay" }, "--replay plays the recorded run as it was flown")]
+    [InlineData(new[] { "--replay", "r.skyreplay", "--quit-after-run" }, "cannot be used with --autoplay or --quit-after-run")]
     public void MistakesExitWithCodeTwoAndSayWhatIsWrong(string[] args, string message)
     {
         var stdout = new StringWriter();

@@ -29,6 +29,7 @@ public sealed class LaunchOptions
     public string? SheetsServerDir { get; set; }
     public int? Port { get; set; }
     public int? World { get; set; }
+    public string? ReplayPath { get; set; }
 
     public static readonly IReadOnlyList<LaunchOption> Table = new[]
     {
@@ -48,6 +49,7 @@ public sealed class LaunchOptions
         LaunchOption.Switch("--fast", "with the window, run frames back to back (each still 1/60 s of game time) instead of at 60 a second", o => o.Fast = true),
         LaunchOption.Value("--world", "N", "skip the menu and start a test run in world N (N ≥ 1)", (o, v) => o.World = LaunchOption.PositiveInt("--world", v)),
         LaunchOption.Switch("--quit-after-run", "quit, saving, once a run has ended and the game is back in the menu", o => o.QuitAfterRun = true),
+        LaunchOption.Value("--replay", "FILE", "play a recorded run (see replays/ in the data folder) in the window, or headless with --headless; the save is not touched", (o, v) => o.ReplayPath = LaunchOption.Path("--replay", v)),
         LaunchOption.Switch("--help", "print this help and exit", o => o.ShowHelp = true),
     };
 
@@ -57,6 +59,7 @@ public sealed class LaunchOptions
         o => o.Headless && o.ScreenshotPath != null ? "--screenshot needs the window; it cannot be used with --headless" : null,
         o => o.Port != null && o.SheetsServerDir == null ? "--port goes with --sheets-server DIR" : null,
         o => o.ExportSheetsDir != null && o.SheetsServerDir != null ? "--export-sheets and --sheets-server are two runs: export first, then serve" : null,
+        o => o.ReplayPath != null && (o.Autoplay || o.QuitAfterRun) ? "--replay plays the recorded run as it was flown; it cannot be used with --autoplay or --quit-after-run" : null,
     };
 
     public static LaunchParseResult Parse(IReadOnlyList<string?>? args)

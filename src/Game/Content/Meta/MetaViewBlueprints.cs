@@ -227,13 +227,35 @@ public static class MetaViewBlueprints
         var header = Label(runs, "Header", "Recent runs", 40f, Muted, bold: true);
         header.HorizontalAlignment = HorizontalAlignment.Left;
         header.RectTransform.Place(Top, new Vector2(0f, 0.5f), V(-84f, -62f), V(250f, 56f));
-        var list = Label(runs, "Times", "", 44f, Ink);
-        list.VerticalAlignment = VerticalAlignment.Top;
-        list.LineSpacing = 1.15f;
-        list.RectTransform.Place(Top, Top, V(0f, -110f), V(300f, 330f));
-        BindText(list, view, "RunTimes");
+        var list = Rect(runs, "Times", Top, V(0f, -110f - 165f), V(310f, 330f));
+        view.recentRuns = RecentRuns(list);
         var none = Placed(Label(runs, "None", "No runs yet", 38f, new Color(1f, 1f, 1f, 0.35f)), Top, V(0f, -150f), V(300f, 56f));
-        BindActive(runs, view, "HasRunTimes", list.SceneObject, none.SceneObject);
+        BindActive(runs, view, "HasRunTimes", list, none.SceneObject);
+    }
+
+    /// <summary>Five rows, a run time each; a run with a replay shows "Watch" and opens it.</summary>
+    static RecentRunsList RecentRuns(SceneObject list)
+    {
+        var component = list.AddComponent<RecentRunsList>();
+        for (int i = 0; i < 5; i++)
+        {
+            var row = UIFactory.CreateButton("Run" + i, list.Transform, new Color(1f, 1f, 1f, 0.06f));
+            ((Image)row.TargetGraphic).Sprite = Sprite("panel");
+            ((Image)row.TargetGraphic).Type = ImageType.Sliced;
+            row.GetRectTransform().Place(Top, Top, V(0f, -i * 66f), V(310f, 60f));
+            foreach (var t in row.GetComponentsInChildren<Text>(includeInactive: true)) t.SceneObject.SetActive(false);
+            Pressable(row);
+            var time = Label(row.SceneObject, "Time", "", 40f, Ink);
+            time.HorizontalAlignment = HorizontalAlignment.Left;
+            time.RectTransform.Fill(18f, 0f, 130f, 0f);
+            var watch = Label(row.SceneObject, "Watch", "Watch", 30f, Gold, bold: true);
+            watch.HorizontalAlignment = HorizontalAlignment.Right;
+            watch.RectTransform.Fill(150f, 0f, 18f, 0f);
+            component.rows.Add(row);
+            component.times.Add(time);
+            component.watchMarks.Add(watch.SceneObject);
+        }
+        return component;
     }
 
     // ---- top bar ----

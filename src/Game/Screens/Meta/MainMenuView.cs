@@ -27,6 +27,7 @@ public partial class MainMenuView : ViewBase
     public const string NotEnoughEnergy = "Not enough energy";
 
     public Button playButton;
+    public RecentRunsList recentRuns;
 
     public BoundValue<string> PlayButtonText { get; } = new("");
     public BoundValue<string> WorldButtonText { get; } = new("");
@@ -68,6 +69,7 @@ public partial class MainMenuView : ViewBase
         player.HandleCoreGame();
         RunTimes.Value = FormatRunTimes(player.RunTimes);
         HasRunTimes.Value = player.RunTimes.Count > 0;
+        if (recentRuns != null) recentRuns.Show(player.RunTimes, Skyrift.Replays.ReplayFolder.MatchRecentRuns(player.RunTimes));
         PlayCostText.Value = EnergyCost.ToString(CultureInfo.InvariantCulture);
         RefreshUI();
         if (MenuTutorialFlow.ShouldShowTutorial) StartRoutine(MenuTutorialFlow.StartFlow());

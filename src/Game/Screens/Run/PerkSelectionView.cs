@@ -296,8 +296,29 @@ public class PerkSelectionView : ViewBase
     {
         // One pick per opening, however fast the other cards are tapped during the pause before the close.
         if (picking) return;
+        if (!Skyrift.Replays.ReplayHooks.TakeLiveChoice(perkData.Id)) return;
         picking = true;
         StartRoutine(PickRoutine(perkData));
+    }
+
+    /// <summary>Makes a replay's recorded choice; false when this opening cannot take it (not open, or no such offer).</summary>
+    internal bool ApplyRecordedChoice(string perkId)
+    {
+        if (!IsOpen || picking) return false;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (!items[i].IsFilled || items[i].PerkData.Id != perkId) continue;
+            var perk = items[i].PerkData;
+            return Skyrift.Replays.ReplayHooks.ApplyRecorded(() => { OnPerkSelected(perk); return picking; });
+        }
+        return false;
+    }
+
+    /// <summary>Leaves, for a replay, a choice that was left with nothing to offer.</summary>
+    internal bool ApplyRecordedNoChoice()
+    {
+        if (!IsOpen || picking) return false;
+        return Skyrift.Replays.ReplayHooks.ApplyRecorded(() => { ContinueWithoutPerk(); return !IsOpen; });
     }
 
     IEnumerator PickRoutine(PerkData perkData)
@@ -321,6 +342,7 @@ public class PerkSelectionView : ViewBase
     {
         if (picking || !IsOpen) return;
         for (int i = 0; i < items.Count; i++) if (items[i].IsFilled) return;
+        if (!Skyrift.Replays.ReplayHooks.TakeLiveChoice(null)) return;
         Log.Info("PerkSelectionView: nothing to offer (wave list entry " + waveIndex + "); the choice was left without a perk.");
         Close();
     }
