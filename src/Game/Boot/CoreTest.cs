@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Engine.Diagnostics;
 using Engine.Scenes;
 using Skyrift.Save;
+using Skyrift.Services.Assets;
 
 namespace Skyrift.Boot;
 
@@ -33,6 +34,10 @@ public class CoreTest : Component
             SceneObject.Destroy(SceneObject);
             return;
         }
+        // The Core scene holds the asset repositories a run looks things up in (the ship's companions); a world on
+        // its own brings its own.
+        if (!BlueprintRepository.HasInstance && !SpriteRepository.HasInstance)
+            AssetRepositoryHelper.BuildRepositories(new SceneObject("Repositories"));
         foreach (var bp in blueprintsBeforePlayerModel) SceneObject.Instantiate(bp);
 
         var player = PlayerModel.Instance
