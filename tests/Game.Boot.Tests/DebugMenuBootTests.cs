@@ -27,6 +27,7 @@ public class DebugMenuBootTests
         var menu = Menu;
         Assert.NotNull(menu);
         Assert.True(BootServices.DebugMenuExists);
+        Assert.True(Skyrift.Combat.Controls.BombTrigger.MouseChordReserved, "the menu's mouse chord would also fire a bomb");
         s.Host.PressKey(Key.F12);
         Assert.True(menu.IsOpen);
         Assert.Contains(menu.Root.Children, c => c.Name == "Core Game");
@@ -71,6 +72,7 @@ public class DebugMenuBootTests
         Assert.Null(Menu);
         Assert.Null(DebugMenu.Instance);
         Assert.False(DebugMenu.IsOpenOrClosing);
+        Assert.False(Skyrift.Combat.Controls.BombTrigger.MouseChordReserved);
         BootScope.DeleteFolder(folder);
     }
 

@@ -9,6 +9,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Skyrift.Boot;
+using Skyrift.Combat.Controls;
 
 namespace Skyrift.DevTools;
 
@@ -78,6 +79,7 @@ public class DebugMenu : Component
     protected override void Start()
     {
         Instance = this;
+        BombTrigger.MouseChordReserved = true;
         OpenKeycode = Key.F12;
         buttonHeight = PlatformInfo.ScreenHeight / (float)(NumberButtonsPerPage + 2);
         if (isDebugMenu && root == null) BuildTree(DebugMenuTree.LoadedTypes());
@@ -90,7 +92,7 @@ public class DebugMenu : Component
     protected override void OnDestroy()
     {
         if (isOpen) EventSystem.Enabled = true;
-        if (Instance == this) { Instance = null; IsOpenOrClosing = false; }
+        if (Instance == this) { Instance = null; IsOpenOrClosing = false; BombTrigger.MouseChordReserved = false; }
     }
 
     protected override void Update()

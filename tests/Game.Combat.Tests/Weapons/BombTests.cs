@@ -156,6 +156,27 @@ public class BombInPlayTests
         Assert.Equal(Enumerable.Repeat(withBomb, 4), held);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ARightClickWhileDraggingBombsUnlessTheDeveloperMenuTakesThatChord(bool chordReserved, bool bombs)
+    {
+        using var scope = new ModelTestScope();
+        CombatScene.Load(scope.Host, new CombatSceneOptions { Extra = _ => new SceneObject("InputHandler").AddComponent<InputHandler>() });
+        BombTrigger.MouseChordReserved = chordReserved;
+        Input.Raw.SetMouseButton(0, true);
+        scope.Host.Step();
+        Input.Raw.SetMouseButton(1, true);
+        scope.Host.Step();
+        Assert.Equal(bombs, PlayerInput.IsFire2Pressed);
+        // The right button alone is the bomb either way.
+        Input.Raw.SetMouseButton(0, false);
+        scope.Host.Step();
+        Assert.True(PlayerInput.IsFire2Pressed);
+        Input.Raw.SetMouseButton(1, false);
+        scope.Host.Step();
+    }
+
     [Fact]
     public void ThePilotBombsWhenShotsCloseInAndNotWhileTheSkyIsClearOrNoBombIsLeft()
     {

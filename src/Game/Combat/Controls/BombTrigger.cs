@@ -13,7 +13,13 @@ public static class BombTrigger
 {
     static int screenPressedUntil = -1;
 
-    static BombTrigger() => StaticReset.Register(() => screenPressedUntil = -1);
+    static BombTrigger() => StaticReset.Register(() => { screenPressedUntil = -1; MouseChordReserved = false; });
+
+    /// <summary>
+    /// Set while the developer menu listens for its two-button mouse chord: a right press with the left held then
+    /// opens the menu and fires no bomb. Without the menu (players' builds) it is a bomb while dragging.
+    /// </summary>
+    public static bool MouseChordReserved { get; set; }
 
     /// <summary>
     /// A tap on the on-screen button: it reads as held for this frame and the next, so every input source sees it
@@ -21,7 +27,8 @@ public static class BombTrigger
     /// </summary>
     public static void PressOnScreen() => screenPressedUntil = Time.FrameCount + 1;
 
-    public static bool IsHeld => Input.GetKey(Key.B) || Input.GetMouseButton(1) || Input.GetButton(GamepadButton.B);
+    public static bool IsHeld
+        => Input.GetKey(Key.B) || (Input.GetMouseButton(1) && !(MouseChordReserved && Input.GetMouseButton(0))) || Input.GetButton(GamepadButton.B);
 
     /// <summary>
     /// Whether the bomb button is down now; false while no bomb exists, and while game time stands still (the pause
