@@ -15,7 +15,7 @@ public sealed class DesktopGameOptions
     public string Title = "Skyrift";
     /// <summary>The logical portrait size; the window opens at it and keeps its aspect.</summary>
     public int LogicalWidth = 540, LogicalHeight = 960;
-    /// <summary>Quit (through the host) after this many frames.</summary>
+    /// <summary>Quit (through the host) after this many drawn frames.</summary>
     public int? Frames;
     /// <summary>Write the last frame here as PNG when the game quits.</summary>
     public string? ScreenshotPath;
@@ -42,7 +42,7 @@ public sealed class DesktopGame : Game
     RenderTarget2D? target;
     SpriteBatch? blit;
     Letterbox box;
-    int frames;
+    int frames, updatesBeforeDraw;
     bool quitPending, finished, f11Was, resizing, screenshotWritten;
     int windowedWidth, windowedHeight;
 
@@ -148,6 +148,11 @@ public sealed class DesktopGame : Game
     {
         if (finished || host == null) return;
         if (quitPending) { Finish(host); return; } // the last frame was not drawn; the target still holds the one before
+        // The slow first frames would have MonoGame catch up with several updates before its first draw, so the
+        // first picture would be frames late (the title already gone): until something is drawn, two updates
+        // (its own before the loop, and the loop's first) and then only draws, for two seconds at most.
+        if (frames == 0 && updatesBeforeDraw >= 2 && updatesBeforeDraw < 120) { updatesBeforeDraw++; base.Update(gameTime); return; }
+        if (frames == 0) updatesBeforeDraw++;
         bool f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
         if (f11 && !f11Was && IsActive) ToggleFullscreen();
         f11Was = f11;
@@ -160,8 +165,6 @@ public sealed class DesktopGame : Game
         input.Poll(box, scale, IsActive);
 
         host.RunFrame(options.Fast ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds);
-        frames++;
-        if (options.Frames is int n && frames >= n && !host.QuitRequested) host.RequestQuit($"--frames {n} reached");
         if (host.QuitRequested) quitPending = true;
         base.Update(gameTime);
     }
@@ -179,6 +182,14 @@ public sealed class DesktopGame : Game
         blit.End();
         base.Draw(gameTime);
         FrameTimings.Lap(FramePhase.Draw, drawStart);
+        // --frames counts drawn frames: MonoGame updates once before its first draw, so counting updates would
+        // quit with nothing drawn (a black screenshot for --frames 1).
+        frames++;
+        if (options.Frames is int n && frames >= n && !host.QuitRequested)
+        {
+            host.RequestQuit($"--frames {n} reached");
+            quitPending = true;
+        }
         if (quitPending) Finish(host);
     }
 
