@@ -197,13 +197,16 @@ public sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
         if (e != null && e.Version == t.Version) return e.Gpu;
         var (first, end) = t.TakeChangedRows();
         if (e != null && (e.Gpu.Width != t.Width || e.Gpu.Height != t.Height)) { e.Gpu.Dispose(); e = null; }
+        bool fresh = e == null;
         if (e == null)
         {
             e = Create(t);
             textures[t.Id] = e;
-            first = 0; end = t.Height;
         }
-        try { UploadRows(e, t, first, end); }
+        try
+        {
+            UploadRows(e, t, first, end, fresh);
+        }
         catch (Exception ex) { Log.Exception(ex, $"Render: texture '{t.Name}' could not be uploaded"); }
         e.Version = t.Version;
         return e.Gpu;
@@ -229,9 +232,15 @@ public sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
     /// Premultiplies rows [first, end), then halves level by level with a box filter over the rows they reach;
     /// every level must be filled for the texture to sample, and a fresh texture is uploaded whole.
     /// </summary>
-    static void UploadRows(GpuTexture e, Texture t, int first, int end)
+    /// <para>A fresh texture gets every level whole: rows outside the changed ones are blank (a new texture is
+    /// changed all over unless its owner said it is blank), and the kept chain starts blank too.</para>
+    static void UploadRows(GpuTexture e, Texture t, int first, int end, bool fresh)
     {
-        if (first >= end) return;
+        if (first >= end)
+        {
+            if (fresh) for (int lv = 0; lv < e.Levels.Length; lv++) e.Gpu.SetData(lv, null, e.Levels[lv], 0, e.Levels[lv].Length);
+            return;
+        }
         int w = t.Width;
         var src = t.Pixels;
         var buf = e.Levels[0];
@@ -241,7 +250,8 @@ public sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
             uint r = ((p & 255) * a + 127) / 255, g = (((p >> 8) & 255) * a + 127) / 255, b = (((p >> 16) & 255) * a + 127) / 255;
             buf[i] = (a << 24) | (b << 16) | (g << 8) | r;
         }
-        e.Gpu.SetData(0, new Rectangle(0, first, w, end - first), buf, first * w, (end - first) * w);
+        if (fresh) e.Gpu.SetData(0, null, buf, 0, buf.Length);
+        else e.Gpu.SetData(0, new Rectangle(0, first, w, end - first), buf, first * w, (end - first) * w);
         for (int lv = 1; lv < e.Levels.Length; lv++)
         {
             var level = e.Levels[lv - 1];
@@ -256,7 +266,8 @@ public sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
                     int sx1 = Math.Min(pw - 1, sx + 1), sy1 = Math.Min(ph - 1, sy + 1);
                     next[y * nw + x] = Average(level[sy * pw + sx], level[sy * pw + sx1], level[sy1 * pw + sx], level[sy1 * pw + sx1]);
                 }
-            e.Gpu.SetData(lv, new Rectangle(0, y0, nw, y1 - y0), next, y0 * nw, (y1 - y0) * nw);
+            if (fresh) e.Gpu.SetData(lv, null, next, 0, next.Length);
+            else e.Gpu.SetData(lv, new Rectangle(0, y0, nw, y1 - y0), next, y0 * nw, (y1 - y0) * nw);
             first = y0; end = y1;
         }
     }

@@ -25,7 +25,6 @@ public sealed class BootScenario : IBenchScenario
 
     public void Run(TextWriter output)
     {
-        LoadAverage.Print(output, Name);
         var folder = Path.Combine(Path.GetTempPath(), "skyrift-boot-" + Environment.ProcessId);
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
         DataFolder.Set(folder);

@@ -54,6 +54,10 @@ sealed class CombatFight : IDisposable
     {
         Host = new HeadlessHost(backend);
         Host.AddSystem(clock);
+        // The game's atlas as the game has it: every art group on its pages.
+        SpriteFactory.Bake();
+        Skyrift.Content.GameArt.DefineAhead();
+        SpriteFactory.Bake();
         run = companions ? CompanionRun.Start() : null;
 
         // The firing kinds, made tough enough that they stay on the field for the whole run.

@@ -20,7 +20,6 @@ public sealed class CombatScaleScenario : IBenchScenario
 
     public void Run(TextWriter output)
     {
-        LoadAverage.Print(output, Name);
         var sim = new double[Levels.Length];
         var whole = new double[Levels.Length];
         var live = new double[Levels.Length];

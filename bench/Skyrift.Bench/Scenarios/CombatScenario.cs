@@ -31,14 +31,14 @@ public sealed class CombatScenario : IBenchScenario
 
         var simulation = new double[Frames];
         var whole = new double[Frames];
-        long liveSum = 0, drawCallSum = 0, playerSum = 0;
+        long liveSum = 0, drawCallSum = 0, cameraCallSum = 0, playerSum = 0;
         int maxCalls = 0;
         var frameWatch = new Stopwatch();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         var phases = new PhaseFigures();
-        long allocStart = GC.GetAllocatedBytesForCurrentThread();
+        long allocStart = GC.GetTotalAllocatedBytes(true);
         for (int f = 0; f < Frames; f++)
         {
             frameWatch.Restart();
@@ -49,17 +49,20 @@ public sealed class CombatScenario : IBenchScenario
             whole[f] = frameWatch.Elapsed.TotalMilliseconds;
             liveSum += fight.Live;
             playerSum += fight.PlayerLive;
-            int calls = CameraDrawCalls(RenderSystem.LastFrame);
+            // The whole frame: the camera passes and the screen pass (particles, HUD) over the game's own atlas.
+            int calls = RenderSystem.LastFrame.CountDrawCalls();
+            cameraCallSum += CameraDrawCalls(RenderSystem.LastFrame);
             drawCallSum += calls;
             maxCalls = Math.Max(maxCalls, calls);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        long allocated = GC.GetTotalAllocatedBytes(true) - allocStart;
 
         Measure.Print(output, prefix + "_frame_ms_mean", simulation.Average());
         Measure.Print(output, prefix + "_frame_ms_p99", Percentile(simulation, 99));
         Measure.Print(output, prefix + "_alloc_bytes_per_frame", allocated / (double)Frames, "0.##");
         Measure.Print(output, prefix + "_draw_calls_per_frame", drawCallSum / (double)Frames, "0.##");
         Measure.Print(output, prefix + "_draw_calls_max", maxCalls, "0");
+        Measure.Print(output, prefix + "_camera_draw_calls_per_frame", cameraCallSum / (double)Frames, "0.##");
         Measure.Print(output, prefix + "_whole_frame_ms_mean", whole.Average());
         Measure.Print(output, prefix + "_live_munitions_mean", liveSum / (double)Frames, "0");
         Measure.Print(output, prefix + "_player_munitions_mean", playerSum / (double)Frames, "0");

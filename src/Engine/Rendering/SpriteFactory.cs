@@ -19,7 +19,7 @@ namespace Engine.Rendering;
 public static partial class SpriteFactory
 {
     public const float DefaultPixelsPerUnit = 100f;
-    const int Padding = 4, PageWidth = 1024, MaxPage = 2048;
+    const int Padding = 4, PageWidth = 2048, MaxPage = 2048;
 
     sealed class Entry
     {
@@ -281,11 +281,16 @@ public static partial class SpriteFactory
         pending.Clear();
     }
 
-    /// <summary>A new page, wide enough for the sprite, the full page height so later sprites find room.</summary>
+    /// <summary>
+    /// A new page, the full size, so later sprites find room: one page holds every sprite the game has, and the
+    /// combat layer draws from one texture.
+    /// </summary>
     static int AddPage(int spriteWidth)
     {
         int width = Math.Max(PageWidth, Math.Min(MaxPage, NextPow2(spriteWidth)));
-        packing.Add(new Page { Texture = new Texture(width, MaxPage, "SpriteAtlas" + packing.Count) });
+        var texture = new Texture(width, MaxPage, "SpriteAtlas" + packing.Count);
+        texture.TakeChangedRows(); // blank: only the rows sprites go into need an upload
+        packing.Add(new Page { Texture = texture });
         return packing.Count - 1;
     }
 
