@@ -43,7 +43,7 @@ public sealed class DesktopGame : Game
     SpriteBatch? blit;
     Letterbox box;
     int frames, updatesBeforeDraw;
-    bool quitPending, finished, f11Was, resizing, screenshotWritten;
+    bool quitPending, finished, f11Was, resizing, screenshotWritten, firstPresented;
     int windowedWidth, windowedHeight;
 
     /// <summary>The host's exit code, or 1 when the screenshot could not be written.</summary>
@@ -199,6 +199,8 @@ public sealed class DesktopGame : Game
         long start = FrameTimings.Now;
         base.EndDraw();
         FrameTimings.Lap(FramePhase.Present, start);
+        // The start-up bench times the process up to this line (and an empty MonoGame window up to the same one).
+        if (!firstPresented) { firstPresented = true; Log.Info("Window: first frame presented"); }
     }
 
     void Finish(GameHost h)

@@ -94,6 +94,8 @@ static class SkyriftProgram
 
     static int RunWindowed(LaunchOptions options)
     {
+        // The art is drawn on worker threads while the window, the device and the sound come up.
+        Engine.Rendering.SpriteFactory.DrawAhead();
         DesktopGame game;
         try
         {

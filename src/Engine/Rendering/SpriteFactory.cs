@@ -160,6 +160,16 @@ public static partial class SpriteFactory
         while (Volatile.Read(ref e.DrawState) != DrawnState) spin.SpinOnce();
     }
 
+    /// <summary>
+    /// Switches <see cref="DrawInBackground"/> on and starts drawing the built-ins on the workers at once: the
+    /// window calls it before its device exists, so the first bake finds them drawn.
+    /// </summary>
+    public static void DrawAhead()
+    {
+        DrawInBackground = true;
+        EnsureBuiltIns();
+    }
+
     /// <summary>Bakes now what is defined but not baked (the game calls this at start-up to keep the first frame smooth).</summary>
     public static void Bake() => EnsureBaked();
 
