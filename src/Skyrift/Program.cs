@@ -96,6 +96,7 @@ static class SkyriftProgram
     {
         // The art is drawn on worker threads while the window, the device and the sound come up.
         Engine.Rendering.SpriteFactory.DrawAhead();
+        options.InWindow = true;
         DesktopGame game;
         try
         {
