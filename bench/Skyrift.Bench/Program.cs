@@ -40,6 +40,7 @@ foreach (var arg in wanted)
             return 2;
         }
     }
+    LoadAverage.Print(Console.Out, s.Name);
     s.Run(Console.Out);
 }
 return 0;

@@ -15,7 +15,7 @@ public sealed class DesktopGameOptions
     public string Title = "Skyrift";
     /// <summary>The logical portrait size; the window opens at it and keeps its aspect.</summary>
     public int LogicalWidth = 540, LogicalHeight = 960;
-    /// <summary>Quit (through the host) after this many frames.</summary>
+    /// <summary>Quit (through the host) after this many drawn frames.</summary>
     public int? Frames;
     /// <summary>Write the last frame here as PNG when the game quits.</summary>
     public string? ScreenshotPath;
@@ -42,8 +42,8 @@ public sealed class DesktopGame : Game
     RenderTarget2D? target;
     SpriteBatch? blit;
     Letterbox box;
-    int frames;
-    bool quitPending, finished, f11Was, resizing, screenshotWritten;
+    int frames, updatesBeforeDraw;
+    bool quitPending, finished, f11Was, resizing, screenshotWritten, firstPresented;
     int windowedWidth, windowedHeight;
 
     /// <summary>The host's exit code, or 1 when the screenshot could not be written.</summary>
@@ -148,6 +148,11 @@ public sealed class DesktopGame : Game
     {
         if (finished || host == null) return;
         if (quitPending) { Finish(host); return; } // the last frame was not drawn; the target still holds the one before
+        // The slow first frames would have MonoGame catch up with several updates before its first draw, so the
+        // first picture would be frames late (the title already gone): until something is drawn, two updates
+        // (its own before the loop, and the loop's first) and then only draws, for two seconds at most.
+        if (frames == 0 && updatesBeforeDraw >= 2 && updatesBeforeDraw < 120) { updatesBeforeDraw++; base.Update(gameTime); return; }
+        if (frames == 0) updatesBeforeDraw++;
         bool f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
         if (f11 && !f11Was && IsActive) ToggleFullscreen();
         f11Was = f11;
@@ -160,9 +165,9 @@ public sealed class DesktopGame : Game
         input.Poll(box, scale, IsActive);
 
         // Every frame is the same 1/60 s the headless host steps (MonoGame's fixed step is 166 666 ticks, a hair
-        // shorter), so a run plays alike in the window and headless and its replay matches either way.
-        frames += host.Tick(1f / 60f);
-        if (options.Frames is int n && frames >= n && !host.QuitRequested) host.RequestQuit($"--frames {n} reached");
+        // shorter), so a run plays alike in the window and headless and its replay matches either way. --frames
+        // counts drawn frames, in Draw.
+        host.Tick(1f / 60f);
         if (host.QuitRequested) quitPending = true;
         base.Update(gameTime);
     }
@@ -180,6 +185,14 @@ public sealed class DesktopGame : Game
         blit.End();
         base.Draw(gameTime);
         FrameTimings.Lap(FramePhase.Draw, drawStart);
+        // --frames counts drawn frames: MonoGame updates once before its first draw, so counting updates would
+        // quit with nothing drawn (a black screenshot for --frames 1).
+        frames++;
+        if (options.Frames is int n && frames >= n && !host.QuitRequested)
+        {
+            host.RequestQuit($"--frames {n} reached");
+            quitPending = true;
+        }
         if (quitPending) Finish(host);
     }
 
@@ -189,6 +202,8 @@ public sealed class DesktopGame : Game
         long start = FrameTimings.Now;
         base.EndDraw();
         FrameTimings.Lap(FramePhase.Present, start);
+        // The start-up bench times the process up to this line (and an empty MonoGame window up to the same one).
+        if (!firstPresented) { firstPresented = true; Log.Info("Window: first frame presented"); }
     }
 
     void Finish(GameHost h)

@@ -13,8 +13,8 @@ namespace Engine.MonoGame;
 /// <summary>
 /// Draws the engine's sorted draw list with MonoGame: one SpriteBatch run per stretch of commands sharing texture,
 /// blend and clip (the list is already sorted for that), text through FontStashSharp, triangle lists through a
-/// basic effect. Engine textures are uploaded once, with mipmaps and premultiplied alpha, and again only when their
-/// version changes. <see cref="Submit"/> keeps the list; <see cref="Draw"/> renders it from the game's draw callback.
+/// basic effect. Engine textures are uploaded once, with mipmaps and premultiplied alpha, and when their version
+/// changes only the rows they say changed (the atlas growing) are filtered and uploaded again. <see cref="Submit"/> keeps the list; <see cref="Draw"/> renders it from the game's draw callback.
 /// </summary>
 public sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
 {
@@ -22,7 +22,7 @@ public sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
     readonly SpriteBatch batch;
     readonly FontLibrary fonts;
     readonly BasicEffect effect;
-    readonly Dictionary<int, (Texture2D gpu, int version)> textures = new();
+    readonly Dictionary<int, GpuTexture> textures = new();
     readonly RasterizerState scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     static readonly BlendState AdditivePremultiplied = new()
     {
@@ -31,7 +31,6 @@ public sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
         AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.One,
     };
     VertexPositionColorTexture[] triangleVerts = new VertexPositionColorTexture[96];
-    uint[] uploadScratch = Array.Empty<uint>();
     DrawList? pending;
     readonly System.Text.StringBuilder lineText = new();
 
@@ -59,7 +58,7 @@ public sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
         var list = pending;
         if (list == null) return;
         for (int i = 0; i < list.Released.Count; i++)
-            if (textures.Remove(list.Released[i].Id, out var old)) old.gpu.Dispose();
+            if (textures.Remove(list.Released[i].Id, out var old)) old.Gpu.Dispose();
 
         int calls = 0;
         var full = device.Viewport;
@@ -183,47 +182,93 @@ public sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
         }
     }
 
-    Texture2D Upload(Texture t)
+    /// <summary>A texture on the device, with its premultiplied mip chain kept so a change re-filters only its rows.</summary>
+    sealed class GpuTexture
     {
-        if (textures.TryGetValue(t.Id, out var e) && e.version == t.Version) return e.gpu;
-        var gpu = e.gpu;
-        if (gpu != null && (gpu.Width != t.Width || gpu.Height != t.Height)) { gpu.Dispose(); gpu = null; }
-        gpu ??= new Texture2D(device, t.Width, t.Height, true, SurfaceFormat.Color);
-        try { UploadMips(gpu, t); }
-        catch (Exception ex) { Log.Exception(ex, $"Render: texture '{t.Name}' could not be uploaded"); }
-        textures[t.Id] = (gpu, t.Version);
-        return gpu;
+        public required Texture2D Gpu;
+        public int Version;
+        public required uint[][] Levels;
+        public required int[] Widths, Heights;
     }
 
-    /// <summary>Premultiplies, then halves level by level with a box filter; every level must be filled for the texture to sample.</summary>
-    void UploadMips(Texture2D gpu, Texture t)
+    Texture2D Upload(Texture t)
     {
-        int w = t.Width, h = t.Height, n = w * h;
-        if (uploadScratch.Length < n + (n + 1) / 2 + 4) uploadScratch = new uint[n * 2 + 4];
+        textures.TryGetValue(t.Id, out var e);
+        if (e != null && e.Version == t.Version) return e.Gpu;
+        var (first, end) = t.TakeChangedRows();
+        if (e != null && (e.Gpu.Width != t.Width || e.Gpu.Height != t.Height)) { e.Gpu.Dispose(); e = null; }
+        bool fresh = e == null;
+        if (e == null)
+        {
+            e = Create(t);
+            textures[t.Id] = e;
+        }
+        try
+        {
+            UploadRows(e, t, first, end, fresh);
+        }
+        catch (Exception ex) { Log.Exception(ex, $"Render: texture '{t.Name}' could not be uploaded"); }
+        e.Version = t.Version;
+        return e.Gpu;
+    }
+
+    GpuTexture Create(Texture t)
+    {
+        var gpu = new Texture2D(device, t.Width, t.Height, true, SurfaceFormat.Color);
+        int n = gpu.LevelCount;
+        var levels = new uint[n][];
+        var ws = new int[n]; var hs = new int[n];
+        int w = t.Width, h = t.Height;
+        for (int lv = 0; lv < n; lv++)
+        {
+            ws[lv] = w; hs[lv] = h;
+            levels[lv] = new uint[w * h];
+            w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
+        }
+        return new GpuTexture { Gpu = gpu, Levels = levels, Widths = ws, Heights = hs };
+    }
+
+    /// <summary>
+    /// Premultiplies rows [first, end), then halves level by level with a box filter over the rows they reach;
+    /// every level must be filled for the texture to sample, and a fresh texture is uploaded whole.
+    /// </summary>
+    /// <para>A fresh texture gets every level whole: rows outside the changed ones are blank (a new texture is
+    /// changed all over unless its owner said it is blank), and the kept chain starts blank too.</para>
+    static void UploadRows(GpuTexture e, Texture t, int first, int end, bool fresh)
+    {
+        if (first >= end)
+        {
+            if (fresh) for (int lv = 0; lv < e.Levels.Length; lv++) e.Gpu.SetData(lv, null, e.Levels[lv], 0, e.Levels[lv].Length);
+            return;
+        }
+        int w = t.Width;
         var src = t.Pixels;
-        var buf = uploadScratch;
-        for (int i = 0; i < n; i++)
+        var buf = e.Levels[0];
+        for (int i = first * w, stop = end * w; i < stop; i++)
         {
             uint p = src[i], a = p >> 24;
             uint r = ((p & 255) * a + 127) / 255, g = (((p >> 8) & 255) * a + 127) / 255, b = (((p >> 16) & 255) * a + 127) / 255;
             buf[i] = (a << 24) | (b << 16) | (g << 8) | r;
         }
-        gpu.SetData(0, null, buf, 0, n);
-        var level = new uint[n];
-        Array.Copy(buf, level, n);
-        for (int lv = 1; lv < gpu.LevelCount; lv++)
+        if (fresh) e.Gpu.SetData(0, null, buf, 0, buf.Length);
+        else e.Gpu.SetData(0, new Rectangle(0, first, w, end - first), buf, first * w, (end - first) * w);
+        for (int lv = 1; lv < e.Levels.Length; lv++)
         {
-            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            var next = new uint[nw * nh];
-            for (int y = 0; y < nh; y++)
+            var level = e.Levels[lv - 1];
+            int pw = e.Widths[lv - 1], ph = e.Heights[lv - 1];
+            int nw = e.Widths[lv], nh = e.Heights[lv];
+            var next = e.Levels[lv];
+            int y0 = Math.Min(nh - 1, first >> 1), y1 = Math.Min(nh, ((end - 1) >> 1) + 1);
+            for (int y = y0; y < y1; y++)
                 for (int x = 0; x < nw; x++)
                 {
-                    int sx = Math.Min(w - 1, x * 2), sy = Math.Min(h - 1, y * 2);
-                    int sx1 = Math.Min(w - 1, sx + 1), sy1 = Math.Min(h - 1, sy + 1);
-                    next[y * nw + x] = Average(level[sy * w + sx], level[sy * w + sx1], level[sy1 * w + sx], level[sy1 * w + sx1]);
+                    int sx = Math.Min(pw - 1, x * 2), sy = Math.Min(ph - 1, y * 2);
+                    int sx1 = Math.Min(pw - 1, sx + 1), sy1 = Math.Min(ph - 1, sy + 1);
+                    next[y * nw + x] = Average(level[sy * pw + sx], level[sy * pw + sx1], level[sy1 * pw + sx], level[sy1 * pw + sx1]);
                 }
-            gpu.SetData(lv, null, next, 0, next.Length);
-            level = next; w = nw; h = nh;
+            if (fresh) e.Gpu.SetData(lv, null, next, 0, next.Length);
+            else e.Gpu.SetData(lv, new Rectangle(0, y0, nw, y1 - y0), next, y0 * nw, (y1 - y0) * nw);
+            first = y0; end = y1;
         }
     }
 
@@ -251,7 +296,7 @@ public sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var e in textures.Values) e.gpu.Dispose();
+        foreach (var e in textures.Values) e.Gpu.Dispose();
         textures.Clear();
         batch.Dispose();
         effect.Dispose();

@@ -105,6 +105,9 @@ static class SkyriftProgram
 
     static int RunWindowed(LaunchOptions options)
     {
+        // The art is drawn on worker threads while the window, the device and the sound come up.
+        Engine.Rendering.SpriteFactory.DrawAhead();
+        options.InWindow = true;
         DesktopGame game;
         try
         {

@@ -10,8 +10,9 @@ namespace Skyrift.Bench;
 
 /// <summary>
 /// 10,000 live particles from ten emitters flying through 300 static colliders: most die on their first hit, two
-/// emitters bounce, two draw trails. Each measured frame tops every emitter up to its cap, simulates and builds the
-/// draw quads; the colliders stand still, so the physics step itself is not part of the figure.
+/// emitters bounce, two draw trails. Each measured frame tops every emitter up to its cap and runs a whole headless
+/// frame: the particles simulate and go through the game's own submission (the main camera's screen pass), and the
+/// frame's draw list is built. The colliders stand still, so the physics step costs little.
 /// </summary>
 public sealed class ParticlesScenario : IBenchScenario
 {
@@ -20,20 +21,14 @@ public sealed class ParticlesScenario : IBenchScenario
 
     const int Emitters = 10, PerEmitter = 1000, ColliderCount = 300, ObstacleLayer = 8;
     const int Warmup = 300, Frames = 1200;
-    const float Dt = 1f / 60f, HalfW = 20f, HalfH = 35f;
-
-    /// <summary>Counts the quads a renderer would receive, and draws nothing.</summary>
-    sealed class CountingSink : IParticleDrawSink
-    {
-        public long Quads;
-        public void DrawQuad(Sprite sprite, BlendMode blend, int sortingLayer, int sortingOrder, float z, int layer,
-            Vector2 center, Vector2 size, float rotation, Color color) => Quads++;
-    }
+    const float HalfW = 20f, HalfH = 35f;
 
     public void Run(TextWriter output)
     {
-        // Disposed before the combat half starts its own host: the runtime is one set of statics.
-        var host = new HeadlessHost();
+        // Disposed before the flamers' half starts its own host: the runtime is one set of statics.
+        var host = new HeadlessHost(new HeadlessRenderBackend());
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>().OrthographicSize = HalfH;
         var rng = new Random(7);
         for (int i = 0; i < ColliderCount; i++)
         {
@@ -75,18 +70,19 @@ public sealed class ParticlesScenario : IBenchScenario
             e.OnParticleCollision += _ => collisions++;
             emitters[i] = e;
         }
-        var sink = new CountingSink();
-        ParticleRendering.Sink = sink;
+        ParticleRendering.Sink = null; // the game's own: the main camera's screen pass
+        long quads = 0;
 
         void Frame()
         {
             for (int i = 0; i < emitters.Length; i++) emitters[i].Emit(PerEmitter - emitters[i].ParticleCount);
-            ParticleRegistry.Tick(Dt, Dt);
+            host.Step();
+            quads += RenderSystem.LastFrame.Count;
         }
 
         for (int f = 0; f < Warmup; f++) Frame();
         collisions = 0;
-        sink.Quads = 0;
+        quads = 0;
         long live = 0;
         var m = new Measure(Frames);
         m.BeginAll();
@@ -105,7 +101,7 @@ public sealed class ParticlesScenario : IBenchScenario
         Measure.Print(output, "particles_live_at_frame_start", Emitters * PerEmitter, "0");
         Measure.Print(output, "particles_live_after_step_mean", live / (double)Frames, "0");
         Measure.Print(output, "particles_collisions_per_frame", collisions / (double)Frames, "0.0");
-        Measure.Print(output, "particles_quads_per_frame", sink.Quads / (double)Frames, "0");
+        Measure.Print(output, "particles_draw_commands_per_frame", quads / (double)Frames, "0");
         host.Dispose();
 
         ParticleWeaponsBench.Run(output);

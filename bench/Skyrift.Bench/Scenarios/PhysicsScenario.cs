@@ -13,7 +13,7 @@ namespace Skyrift.Bench;
 
 /// <summary>
 /// 5,000 player bullets, 300 enemies and the ship, all moving every step, in three runs of the same scene:
-/// our physics step, Aether.Physics2D (sensors on dynamic bodies, positions set each step) and our step with
+/// our physics step, Aether.Physics2D (sensors on dynamic bodies moved by their velocities) and our step with
 /// every pair tested, whose contacts must equal ours step by step.
 /// </summary>
 public sealed class PhysicsScenario : IBenchScenario
@@ -25,7 +25,7 @@ public sealed class PhysicsScenario : IBenchScenario
     const int ShipLayer = 21, EnemyLayer = 22, MunitionLayer = 24;
     const int Warmup = 300, Steps = 600, BruteWarmup = 20;
     const float Dt = 1f / 60f, HalfW = 20f, HalfH = 35f;
-    const double SpeedupTarget = 3.0;
+    const double SpeedupTarget = 8.0;
 
     enum Kind { Circle, Box }
 
@@ -196,11 +196,11 @@ public sealed class PhysicsScenario : IBenchScenario
             if (measured)
             {
                 if (step == warmup) measure.BeginAll();
-                long before = GC.GetAllocatedBytesForCurrentThread();
+                long before = GC.GetTotalAllocatedBytes(true);
                 measure.BeginFrame();
                 PhysicsWorld.Step(Dt);
                 measure.EndFrame();
-                run.Allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                run.Allocated += GC.GetTotalAllocatedBytes(true) - before;
             }
             else PhysicsWorld.Step(Dt);
 
@@ -246,6 +246,13 @@ public sealed class PhysicsScenario : IBenchScenario
             bodies[i] = body;
         }
 
+        // Aether moves its bodies from their velocities, as ours does: only the movers' part (a wrap, a bounce) and
+        // the ship, which is placed each step as ours is, go through SetTransform or a new velocity.
+        for (int i = 0; i < n - 1; i++)
+        {
+            bodies[i].LinearVelocity = new AetherVector2(vel[i].X, vel[i].Y);
+            bodies[i].AngularVelocity = spin[i] * MathF.PI / 180f;
+        }
         var measure = new Measure(Steps);
         long contacts = 0;
         int total = Warmup + Steps;
@@ -253,19 +260,23 @@ public sealed class PhysicsScenario : IBenchScenario
         {
             for (int i = 0; i < n - 1; i++)
             {
-                Steer(ref pos[i], ref vel[i], specs[i].Layer, out _);
-                pos[i] += vel[i] * Dt;
-                rot[i] += spin[i] * Dt;
+                var ap = bodies[i].Position;
+                var p = new Vector2(ap.X, ap.Y);
+                var v = vel[i];
+                Steer(ref p, ref v, specs[i].Layer, out bool teleported);
+                if (teleported)
+                {
+                    var np = new AetherVector2(p.X, p.Y);
+                    bodies[i].SetTransform(ref np, bodies[i].Rotation);
+                }
+                if (v != vel[i]) { vel[i] = v; bodies[i].LinearVelocity = new AetherVector2(v.X, v.Y); }
             }
-            pos[n - 1] = ShipAt(step + 1);
+            var ship = ShipAt(step + 1);
+            var shipAt = new AetherVector2(ship.X, ship.Y);
 
             bool measured = step >= Warmup;
             if (measured) { if (step == Warmup) measure.BeginAll(); measure.BeginFrame(); }
-            for (int i = 0; i < n; i++)
-            {
-                var p = new AetherVector2(pos[i].X, pos[i].Y);
-                bodies[i].SetTransform(ref p, rot[i] * MathF.PI / 180f);
-            }
+            bodies[n - 1].SetTransform(ref shipAt, 0f);
             world.Step(Dt);
             if (!measured) continue;
             measure.EndFrame();

@@ -5,7 +5,9 @@ namespace Engine.Physics;
 /// <summary>
 /// A set of contact pair keys: open addressing with linear probing over longs (0 marks an empty slot, no key is 0),
 /// plus the keys in insertion order. Removing only clears the table, so the order list can be walked while
-/// callbacks remove pairs; walkers check <see cref="Contains"/>. Allocates only when it grows past its peak.
+/// callbacks remove pairs; walkers check <see cref="Contains"/>. Each slot's entries of the order list are also
+/// chained in order (<see cref="FirstOf"/>, <see cref="NextOf"/>), so a leaving collider finds its pairs without a
+/// walk over every pair. Allocates only when it grows past its peak.
 /// </summary>
 internal sealed class PairSet
 {
@@ -13,6 +15,11 @@ internal sealed class PairSet
     int mask = 255, count;
     long[] order = new long[128];
     int orderCount;
+    // Per order entry: the next entry of the same lower / higher slot (-1 ends a chain).
+    int[] nextLo = new int[128], nextHi = new int[128];
+    // Per slot: the first and last entry of its chain, valid while its stamp is the current epoch.
+    int[] head = new int[64], tail = new int[64], stamp = new int[64];
+    int epoch = 1;
 
     public int Count => count;
     /// <summary>Keys in the order they were added, including ones removed since (check Contains).</summary>
@@ -47,10 +54,41 @@ internal sealed class PairSet
         }
         t[i] = key;
         count++;
-        if (orderCount == order.Length) Array.Resize(ref order, order.Length * 2);
-        order[orderCount++] = key;
+        if (orderCount == order.Length)
+        {
+            Array.Resize(ref order, order.Length * 2);
+            Array.Resize(ref nextLo, order.Length);
+            Array.Resize(ref nextHi, order.Length);
+        }
+        int index = orderCount++;
+        order[index] = key;
+        nextLo[index] = nextHi[index] = -1;
+        Chain(PhysicsWorld.Lo(key), index);
+        Chain(PhysicsWorld.Hi(key), index);
         return true;
     }
+
+    void Chain(int slot, int index)
+    {
+        if (slot >= stamp.Length)
+        {
+            int cap = Math.Max(slot + 1, stamp.Length * 2);
+            Array.Resize(ref head, cap); Array.Resize(ref tail, cap); Array.Resize(ref stamp, cap);
+        }
+        if (stamp[slot] != epoch) { stamp[slot] = epoch; head[slot] = index; }
+        else
+        {
+            int t = tail[slot];
+            if (PhysicsWorld.Lo(order[t]) == slot) nextLo[t] = index; else nextHi[t] = index;
+        }
+        tail[slot] = index;
+    }
+
+    /// <summary>The first order entry naming the slot, or -1.</summary>
+    public int FirstOf(int slot) => slot < stamp.Length && stamp[slot] == epoch ? head[slot] : -1;
+
+    /// <summary>The order entry after <paramref name="index"/> that names the slot, or -1.</summary>
+    public int NextOf(int slot, int index) => PhysicsWorld.Lo(order[index]) == slot ? nextLo[index] : nextHi[index];
 
     public bool Remove(long key)
     {
@@ -82,6 +120,7 @@ internal sealed class PairSet
         if (count > 0) Array.Clear(table);
         count = 0;
         orderCount = 0;
+        if (++epoch == int.MaxValue) { Array.Clear(stamp); epoch = 1; }
     }
 
     void Grow()

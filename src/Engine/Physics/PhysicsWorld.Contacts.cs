@@ -39,7 +39,12 @@ internal static partial class PhysicsWorld
             int lo = Lo(k), hi = Hi(k);
             var a = slots[lo]; var b = slots[hi];
             if (a == null || b == null) continue; // one of them left during an earlier callback
-            if (rep.Contains(k)) DispatchPair(ContactEvent.Stay, k, a, b, null);
+            if (rep.Contains(k))
+            {
+                // Most pairs stay for many steps (every shot in the despawning field): skip those nobody listens to.
+                bool trigger = (k & 1) != 0;
+                if (HearsStay(a, trigger) || HearsStay(b, trigger)) DispatchPair(ContactEvent.Stay, k, a, b, null);
+            }
             else
             {
                 rep.Add(k);
@@ -49,15 +54,26 @@ internal static partial class PhysicsWorld
         }
     }
 
+    /// <summary>Whether a stay of this collider reaches a component that overrides the stay callback.</summary>
+    static bool HearsStay(Collider2D c, bool trigger)
+    {
+        var so = c.SceneObject;
+        if ((trigger ? so.triggerStayListeners : so.collisionStayListeners) > 0) return true;
+        var body = c.attachedBody;
+        if (body == null || body.SceneObject == so) return false;
+        var bo = body.SceneObject;
+        return (trigger ? bo.triggerStayListeners : bo.collisionStayListeners) > 0;
+    }
+
     /// <summary>A collider is leaving: both sides get the exits of its reported pairs now.</summary>
     static void SendExitsFor(int id, Collider2D leaving)
     {
         var rep = reportedSet;
-        for (int i = 0; i < rep.OrderCount && reported[id] > 0; i++)
+        // The slot's own chain, in the order of the reported set, as a walk over the whole set would find them.
+        for (int i = rep.FirstOf(id); i >= 0 && reported[id] > 0; i = rep.NextOf(id, i))
         {
             long k = rep.OrderAt(i);
             int lo = Lo(k), hi = Hi(k);
-            if (lo != id && hi != id) continue;
             if (!rep.Remove(k)) continue;
             reported[lo]--; reported[hi]--;
             var other = slots[lo == id ? hi : lo];

@@ -11,14 +11,15 @@ namespace Engine.Rendering;
 /// holds no binary art and nearly everything batches into one draw call. Each sprite is padded with copies of its
 /// edge pixels so filtering and mipmaps never bleed between neighbours.
 /// <para>Built-in names are listed by <see cref="Names"/> (shapes such as "circle", "glow", "ring", "panel", ships
-/// such as "ship_player", bullets, pickups). Game code adds its own with <see cref="Define"/>; a definition made
-/// after baking re-bakes the atlas on the next <see cref="Get"/>, keeping every <see cref="Sprite"/> handed out
-/// valid. Main thread only.</para>
+/// such as "ship_player", bullets, pickups). Game code adds its own with <see cref="Define"/>; sprites defined
+/// after baking are drawn and packed into the free room of the pages on the next <see cref="Get"/> (the ones baked
+/// keep their place), and each page they touched is applied once with the rows that changed. Pages are made at
+/// full height once, so the atlas grows without new textures. Main thread only.</para>
 /// </summary>
 public static partial class SpriteFactory
 {
     public const float DefaultPixelsPerUnit = 100f;
-    const int Padding = 4, PageWidth = 1024, MaxPage = 2048;
+    const int Padding = 4, PageWidth = 2048, MaxPage = 2048;
 
     sealed class Entry
     {
@@ -33,7 +34,19 @@ public static partial class SpriteFactory
         public int X, Y, Page; // packed place
         // What Draw made, kept so that a re-bake (new sprites defined after the last one) only re-packs.
         public SpriteCanvas? Drawn;
+        public bool Placed; // has its place on a page
+        public int DrawState; // NotDrawn, Drawing (on a worker), DrawnState
+        public Exception? DrawFailure;
     }
+
+    const int NotDrawn = 0, Drawing = 1, DrawnState = 2;
+
+    /// <summary>
+    /// When on, every sprite defined from then on is drawn at once on a worker thread, and a <see cref="Get"/>
+    /// places only the sprites whose drawing is done (and the one asked for): the game defines its art groups at
+    /// start-up, so a world's art is drawn while the menu runs instead of in the frame that enters it.
+    /// </summary>
+    public static bool DrawInBackground { get; set; }
 
     static readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Entry> builtIns = new(StringComparer.Ordinal);
@@ -58,8 +71,14 @@ public static partial class SpriteFactory
 
     public static bool TryGet(string? name, [NotNullWhen(true)] out Sprite? sprite)
     {
-        EnsureBaked();
-        if (name != null && entries.TryGetValue(name, out var e)) { sprite = e.Sprite!; return true; } // EnsureBaked gave every entry its sprite
+        EnsureBuiltIns();
+        if (repack) EnsureBaked();
+        if (name != null && entries.TryGetValue(name, out var e))
+        {
+            if (!e.Placed) BakeReady(e);
+            sprite = e.Sprite!; // placing gave it its sprite
+            return true;
+        }
         sprite = null;
         return false;
     }
@@ -94,6 +113,61 @@ public static partial class SpriteFactory
         entries[name] = e;
         if (builtIn) builtIns[name] = e;
         dirty = true;
+        if (DrawInBackground) ArtWorkers.Queue(e);
+    }
+
+    /// <summary>
+    /// A few threads of their own, below normal priority, for the drawings: on the thread pool they would queue
+    /// the boot's own work (loading, sound) behind half a second of art.
+    /// </summary>
+    static class ArtWorkers
+    {
+        static readonly System.Collections.Concurrent.BlockingCollection<Entry> queue = new();
+        static int started;
+
+        public static void Queue(Entry e)
+        {
+            if (Interlocked.Exchange(ref started, 1) == 0)
+            {
+                int n = Math.Clamp(Environment.ProcessorCount - 2, 1, 4);
+                for (int i = 0; i < n; i++)
+                    new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "SpriteArt" + i }.Start();
+            }
+            queue.Add(e);
+        }
+
+        static void Work()
+        {
+            foreach (var e in queue.GetConsumingEnumerable()) DrawEntry(e);
+        }
+    }
+
+    /// <summary>Draws the entry unless another thread has taken it; safe from any thread.</summary>
+    static void DrawEntry(Entry e)
+    {
+        if (Interlocked.CompareExchange(ref e.DrawState, Drawing, NotDrawn) != NotDrawn) return;
+        var canvas = new SpriteCanvas(e.Width, e.Height);
+        try { e.Draw(canvas); }
+        catch (Exception ex) { e.DrawFailure = ex; canvas.Clear(); }
+        e.Drawn = canvas;
+        Volatile.Write(ref e.DrawState, DrawnState);
+    }
+
+    /// <summary>Until a worker that took the entry is done with it: one sprite's drawing at most.</summary>
+    static void AwaitDrawing(Entry e)
+    {
+        var spin = new SpinWait();
+        while (Volatile.Read(ref e.DrawState) != DrawnState) spin.SpinOnce();
+    }
+
+    /// <summary>
+    /// Switches <see cref="DrawInBackground"/> on and starts drawing the built-ins on the workers at once: the
+    /// window calls it before its device exists, so the first bake finds them drawn.
+    /// </summary>
+    public static void DrawAhead()
+    {
+        DrawInBackground = true;
+        EnsureBuiltIns();
     }
 
     /// <summary>Bakes now what is defined but not baked (the game calls this at start-up to keep the first frame smooth).</summary>
@@ -111,69 +185,159 @@ public static partial class SpriteFactory
         EnsureBuiltIns();
         if (!dirty) return;
         dirty = false;
-        BakeAll();
+        if (repack) BakeAll(); else BakePending();
     }
 
+    /// <summary>A page being filled: shelves left to right, a new shelf when a row is full.</summary>
+    sealed class Page
+    {
+        public required Texture Texture;
+        public int X, Y, Shelf;
+        public int DirtyMin = int.MaxValue, DirtyMax; // rows written since the last upload
+    }
+
+    static readonly List<Page> packing = new();
+    static readonly List<Entry> pending = new();
+    static bool repack = true;
+
+    /// <summary>Everything from scratch onto empty pages (the first bake, and after a teardown dropped game sprites).</summary>
     static void BakeAll()
     {
-        var list = new List<Entry>(entries.Values);
-        list.Sort((a, b) => b.Height != a.Height ? b.Height.CompareTo(a.Height) : string.CompareOrdinal(a.Name, b.Name));
+        repack = false;
+        pending.Clear();
+        pending.AddRange(entries.Values);
+        foreach (var p in packing)
+        {
+            Array.Clear(p.Texture.Pixels);
+            p.X = p.Y = p.Shelf = 0;
+            p.DirtyMin = 0; p.DirtyMax = p.Texture.Height;
+        }
+        int reuse = packing.Count;
+        PlacePending(reuse);
+    }
 
-        // Shelf packing: tallest first, left to right, a new shelf when a row is full, a new page when a page is.
-        var pageHeights = new List<int>();
-        int page = 0, x = 0, y = 0, shelf = 0;
-        int pageWidth = PageWidth;
-        foreach (var e in list) pageWidth = Math.Max(pageWidth, Math.Min(MaxPage, NextPow2(e.Width + 2 * Padding)));
-        foreach (var e in list)
+    /// <summary>
+    /// Only the sprites defined since the last bake: they go into the free room of the last page (or new pages),
+    /// so the sprites already baked keep their place, and each page the new ones touched is applied once.
+    /// </summary>
+    static void BakePending()
+    {
+        pending.Clear();
+        foreach (var e in entries.Values) if (!e.Placed) pending.Add(e);
+        PlacePending(0);
+    }
+
+    /// <summary>
+    /// Places <paramref name="wanted"/> and whatever else is drawn already; with drawing in the background the
+    /// sprites still being drawn wait for a later bake, so a Get never waits for more than its own sprite.
+    /// </summary>
+    static void BakeReady(Entry wanted)
+    {
+        if (!DrawInBackground) { EnsureBaked(); return; }
+        pending.Clear();
+        bool left = false;
+        foreach (var e in entries.Values)
+        {
+            if (e.Placed) continue;
+            if (e == wanted || Volatile.Read(ref e.DrawState) == DrawnState) pending.Add(e);
+            else left = true;
+        }
+        PlacePending(0);
+        dirty = left;
+    }
+
+    static void PlacePending(int emptyPages)
+    {
+        // Tallest first, as a shelf packer wants; names break ties so every run packs alike.
+        pending.Sort((a, b) => b.Height != a.Height ? b.Height.CompareTo(a.Height) : string.CompareOrdinal(a.Name, b.Name));
+        DrawPending();
+        int current = emptyPages > 0 ? 0 : packing.Count - 1; // after a repack the pages fill again from the first
+        foreach (var e in pending)
         {
             int w = e.Width + 2 * Padding, h = e.Height + 2 * Padding;
-            if (x + w > pageWidth) { x = 0; y += shelf; shelf = 0; }
-            if (y + h > MaxPage) { pageHeights.Add(y); page++; x = 0; y = 0; shelf = 0; }
-            e.Page = page; e.X = x + Padding; e.Y = y + Padding;
-            x += w;
-            shelf = Math.Max(shelf, h);
+            while (true)
+            {
+                if (current < 0 || current >= packing.Count) { current = AddPage(w); }
+                var p = packing[current];
+                int pw = p.Texture.Width;
+                if (w > pw) { current++; continue; }
+                if (p.X + w > pw) { p.X = 0; p.Y += p.Shelf; p.Shelf = 0; }
+                if (p.Y + h > p.Texture.Height) { current++; continue; }
+                e.Page = current; e.X = p.X + Padding; e.Y = p.Y + Padding;
+                p.X += w;
+                p.Shelf = Math.Max(p.Shelf, h);
+                p.DirtyMin = Math.Min(p.DirtyMin, p.Y);
+                p.DirtyMax = Math.Max(p.DirtyMax, p.Y + h);
+                break;
+            }
+            Draw(e, packing[e.Page].Texture);
         }
-        pageHeights.Add(y + shelf);
-
-        var newPages = new List<Texture>(pageHeights.Count);
-        for (int i = 0; i < pageHeights.Count; i++)
+        // Pages a repack no longer needs go back to the backend.
+        while (packing.Count > 0 && emptyPages > 0 && packing.Count > 1 && packing[^1].Y == 0 && packing[^1].X == 0)
         {
-            int h = Math.Max(4, (pageHeights[i] + 3) & ~3);
-            var existing = i < pages.Count ? pages[i] : null;
-            if (existing != null && existing.Width == pageWidth && existing.Height == h && !existing.IsReleased)
-            {
-                Array.Clear(existing.Pixels);
-                newPages.Add(existing);
-            }
-            else
-            {
-                existing?.Release();
-                newPages.Add(new Texture(pageWidth, h, "SpriteAtlas" + i));
-            }
+            packing[^1].Texture.Release();
+            packing.RemoveAt(packing.Count - 1);
         }
-        for (int i = pageHeights.Count; i < pages.Count; i++) pages[i].Release();
         pages.Clear();
-        pages.AddRange(newPages);
-
-        foreach (var e in list)
+        foreach (var p in packing)
         {
-            var tex = pages[e.Page];
-            var canvas = e.Drawn;
-            if (canvas == null)
+            pages.Add(p.Texture);
+            if (p.DirtyMin < p.DirtyMax)
             {
-                canvas = new SpriteCanvas(e.Width, e.Height);
-                try { e.Draw(canvas); }
-                catch (Exception ex) { Log.Exception(ex, $"SpriteFactory: sprite '{e.Name}' could not be drawn; it stays blank"); canvas.Clear(); }
-                e.Drawn = canvas;
+                p.Texture.Apply(p.DirtyMin, p.DirtyMax);
+                p.DirtyMin = int.MaxValue; p.DirtyMax = 0;
             }
-            canvas.CopyTo(tex.Pixels, tex.Width, e.X, e.Y);
-            Extrude(tex, e.X, e.Y, e.Width, e.Height);
-            var rect = new Rect(e.X, e.Y, e.Width, e.Height);
-            if (e.Sprite == null) e.Sprite = new Sprite(tex, rect, e.Pivot, e.PixelsPerUnit, e.Name);
-            else { e.Sprite.Relocate(tex, rect); e.Sprite.Pivot = e.Pivot; e.Sprite.PixelsPerUnit = e.PixelsPerUnit; }
-            e.Sprite.Border = e.Border;
         }
-        foreach (var t in pages) t.Apply();
+        pending.Clear();
+    }
+
+    /// <summary>
+    /// A new page, the full size, so later sprites find room: one page holds every sprite the game has, and the
+    /// combat layer draws from one texture.
+    /// </summary>
+    static int AddPage(int spriteWidth)
+    {
+        int width = Math.Max(PageWidth, Math.Min(MaxPage, NextPow2(spriteWidth)));
+        var texture = new Texture(width, MaxPage, "SpriteAtlas" + packing.Count);
+        texture.TakeChangedRows(); // blank: only the rows sprites go into need an upload
+        packing.Add(new Page { Texture = texture });
+        return packing.Count - 1;
+    }
+
+    /// <summary>
+    /// Draws the pending sprites not drawn yet, spread over the cores: the drawings are the cost of a bake (a
+    /// world's art is half a second on one core), and each one only paints its own canvas.
+    /// </summary>
+    static void DrawPending()
+    {
+        undrawn.Clear();
+        foreach (var e in pending) if (Volatile.Read(ref e.DrawState) == NotDrawn) undrawn.Add(e);
+        if (undrawn.Count > 1) Parallel.For(0, undrawn.Count, i => DrawEntry(undrawn[i]));
+        else if (undrawn.Count == 1) DrawEntry(undrawn[0]);
+        undrawn.Clear();
+        foreach (var e in pending)
+        {
+            AwaitDrawing(e); // taken by a worker before this bake
+            if (e.DrawFailure is { } ex)
+            {
+                e.DrawFailure = null;
+                Log.Exception(ex, $"SpriteFactory: sprite '{e.Name}' could not be drawn; it stays blank");
+            }
+        }
+    }
+
+    static readonly List<Entry> undrawn = new();
+
+    static void Draw(Entry e, Texture tex)
+    {
+        var canvas = e.Drawn!; // DrawPending drew every pending entry
+        canvas.CopyTo(tex.Pixels, tex.Width, e.X, e.Y);
+        Extrude(tex, e.X, e.Y, e.Width, e.Height);
+        var rect = new Rect(e.X, e.Y, e.Width, e.Height);
+        if (e.Sprite == null) e.Sprite = new Sprite(tex, rect, e.Pivot, e.PixelsPerUnit, e.Name);
+        else { e.Sprite.Relocate(tex, rect); e.Sprite.Pivot = e.Pivot; e.Sprite.PixelsPerUnit = e.PixelsPerUnit; }
+        e.Sprite.Border = e.Border;
+        e.Placed = true;
     }
 
     /// <summary>Copies a sprite's edge pixels outward into its padding.</summary>
@@ -198,6 +362,7 @@ public static partial class SpriteFactory
     internal static void Reset()
     {
         warned.Clear();
+        DrawInBackground = false;
         List<Entry>? remove = null;
         foreach (var kv in entries) if (!kv.Value.BuiltIn) (remove ??= new List<Entry>()).Add(kv.Value);
         if (remove == null) return;
@@ -206,6 +371,6 @@ public static partial class SpriteFactory
             entries.Remove(e.Name);
             if (builtIns.TryGetValue(e.Name, out var original)) { original.Sprite = e.Sprite ?? original.Sprite; entries[e.Name] = original; }
         }
-        dirty = true;
+        dirty = repack = true;
     }
 }

@@ -28,6 +28,8 @@ public sealed class Texture
         Height = height;
         Name = name ?? "Texture" + Id;
         Pixels = new uint[width * height];
+        changedFirst = 0;
+        changedEnd = height;
     }
 
     /// <summary>A texture of one colour (the two-by-two backgrounds of developer tools, for instance).</summary>
@@ -44,7 +46,32 @@ public sealed class Texture
     public void Fill(Color c) => Array.Fill(Pixels, c.ToPackedAbgr());
 
     /// <summary>Marks the pixels changed so the backend uploads them again.</summary>
-    public void Apply() => Version++;
+    public void Apply() => Apply(0, Height);
+
+    /// <summary>Marks rows <paramref name="firstRow"/> up to (not including) <paramref name="endRow"/> changed: the backend uploads only those.</summary>
+    public void Apply(int firstRow, int endRow)
+    {
+        firstRow = Math.Clamp(firstRow, 0, Height);
+        endRow = Math.Clamp(endRow, firstRow, Height);
+        if (firstRow < endRow)
+        {
+            changedFirst = Math.Min(changedFirst, firstRow);
+            changedEnd = Math.Max(changedEnd, endRow);
+        }
+        Version++;
+    }
+
+    // Rows changed since the backend last took them; a new texture is changed all over.
+    int changedFirst, changedEnd;
+
+    /// <summary>The rows changed since the last call (the backend's upload), as [first, end); then none are.</summary>
+    public (int First, int End) TakeChangedRows()
+    {
+        var r = (changedFirst, changedEnd);
+        changedFirst = Height;
+        changedEnd = 0;
+        return r.changedFirst < r.changedEnd ? r : (0, 0);
+    }
 
     /// <summary>Frees the backend's copy; the texture must not be drawn afterwards (it is skipped if it is).</summary>
     public void Release()

@@ -2,10 +2,10 @@ using System.Reflection;
 
 namespace Engine.Scenes;
 
-/// <summary>Which per-frame callbacks a component type overrides, found once per type.</summary>
+/// <summary>Which per-frame and contact-stay callbacks a component type overrides, found once per type.</summary>
 internal sealed class ComponentTypeInfo
 {
-    public bool Update, FixedUpdate, LateUpdate, OnGUI, Pause, Focus, Quit;
+    public bool Update, FixedUpdate, LateUpdate, OnGUI, Pause, Focus, Quit, TriggerStay, CollisionStay;
     static readonly Dictionary<Type, ComponentTypeInfo> cache = new();
 
     public static ComponentTypeInfo Of(Type t)
@@ -22,6 +22,8 @@ internal sealed class ComponentTypeInfo
                 Pause = Overrides(t, "OnApplicationPause"),
                 Focus = Overrides(t, "OnApplicationFocus"),
                 Quit = Overrides(t, "OnApplicationQuit"),
+                TriggerStay = Overrides(t, "OnTriggerStay2D"),
+                CollisionStay = Overrides(t, "OnCollisionStay2D"),
             };
             cache[t] = info;
             return info;

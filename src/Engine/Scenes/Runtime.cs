@@ -206,7 +206,12 @@ internal static class Runtime
         c.StopAllRoutines();
         c.destroyed = true;
         if (c.awoken) { try { c.InvokeOnDestroy(); } catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.OnDestroy"); } }
-        c.SceneObject.components.Remove(c);
+        var so = c.SceneObject;
+        if (so.components.Remove(c))
+        {
+            if (c.typeInfo.TriggerStay) so.triggerStayListeners--;
+            if (c.typeInfo.CollisionStay) so.collisionStayListeners--;
+        }
     }
 
     internal static void DestroyNow(SceneObject o)

@@ -16,6 +16,8 @@ public sealed class SceneObject
     int layer;
     bool activeSelf = true;
     internal readonly List<Component> components = new();
+    // Components whose type overrides OnTriggerStay2D / OnCollisionStay2D: stays go only to objects that listen.
+    internal int triggerStayListeners, collisionStayListeners;
     internal int constructionBatch; // non-zero while its blueprint/scene is still being built
     internal bool destroyed, destroyQueued, destroying;
 
@@ -98,6 +100,8 @@ public sealed class SceneObject
         c.SceneObject = this;
         c.typeInfo = ComponentTypeInfo.Of(c.GetType());
         components.Add(c);
+        if (c.typeInfo.TriggerStay) triggerStayListeners++;
+        if (c.typeInfo.CollisionStay) collisionStayListeners++;
         if (constructionBatch == 0 && ActiveInHierarchy) Runtime.AwakenComponent(c);
         return c;
     }

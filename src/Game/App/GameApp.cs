@@ -35,6 +35,7 @@ public static class GameApp
         Skyrift.Services.Vibration.Vibrator.Install();
         Skyrift.Services.Assets.AssetCatalogService.Install();
         SpriteFactory.Bake(); // now rather than on the first frame that draws
+        Skyrift.Content.GameArt.DefineAhead();
     }
 
     /// <summary>Configures and loads the first scene (it arrives at the end of the next frame).</summary>

@@ -61,6 +61,8 @@ public class ProtoLoader : Component
     async Task LoadAsync()
     {
         // Frame pacing (60 a second) belongs to the host's loop; the runtime has no frame-rate setting to make here.
+        // In the window the title's first frame goes up before the configuration loads, not after it.
+        if (Skyrift.App.GameApp.Options.InWindow) await FrameTasks.EndOfFrame();
         var env = EnvironmentConfigurationManager.Instance.ActiveConfiguration;
         if (!PlatformInfo.IsEditor && env.EnableSingular) Attribution.Initialize();
         if (env.BuildAssetCatalog)

@@ -34,6 +34,55 @@ public class ContactTests
         Assert.Equal(3.5f, mover.Transform.Position.X, 3);
     }
 
+    /// <summary>Hears only enters and exits; stays pass it by.</summary>
+    sealed class EnterExitOnly : Component
+    {
+        public int Events;
+        protected override void OnTriggerEnter2D(Collider2D other) => Events++;
+        protected override void OnTriggerExit2D(Collider2D other) => Events++;
+    }
+
+    /// <summary>
+    /// Stays go only to objects with a component that overrides them, and that follows components added and
+    /// destroyed mid-contact and reaches the body's object above a child collider.
+    /// </summary>
+    [Fact]
+    public void StaysReachTheListenersAddedDuringAContactAndStopWhenTheyGo()
+    {
+        using var host = new HeadlessHost();
+        var ship = new SceneObject("ship");
+        ship.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var hull = Make.Circle("hull", Vector2.Zero, 0.5f, body: Body.None, trigger: true, journal: false, parent: ship.Transform);
+        hull.AddComponent<EnterExitOnly>();
+        var zone = Make.Box("zone", Vector2.Zero, Vector2.One, body: Body.None, journal: false);
+        host.Step();
+        host.Step();
+        Assert.Empty(ContactJournal.Take()); // nobody listens yet
+
+        var onShip = ship.AddComponent<ContactJournal>();
+        host.Step();
+        Assert.Equal(new[] { "ship:TriggerStay:zone" }, ContactJournal.Take());
+
+        var onZone = zone.AddComponent<ContactJournal>();
+        host.Step();
+        Assert.Equal(new[] { "ship:TriggerStay:zone", "zone:TriggerStay:hull" }, ContactJournal.Take());
+
+        SceneObject.Destroy(onShip); // goes at the end of the next frame
+        host.Step();
+        ContactJournal.Take();
+        host.Step();
+        Assert.Equal(new[] { "zone:TriggerStay:hull" }, ContactJournal.Take());
+        SceneObject.Destroy(onZone);
+        host.Step();
+        ContactJournal.Take();
+        host.Step();
+        Assert.Empty(ContactJournal.Take());
+
+        hull.Transform.LocalPosition = new Vector3(5f, 0f, 0f);
+        host.Step();
+        Assert.Equal(2, hull.GetComponent<EnterExitOnly>().Events); // its enter and its exit, through all of it
+    }
+
     [Theory]
     [InlineData(false, false, "Collision")]
     [InlineData(true, false, "Trigger")]

@@ -24,9 +24,28 @@ public class PairSetTests
             foreach (long k in reference) Assert.True(set.Contains(k));
             for (int i = 0; i < set.OrderCount; i++)
                 Assert.Equal(reference.Contains(set.OrderAt(i)), set.Contains(set.OrderAt(i)));
+            AssertChainsFollowTheOrder(set, 130);
             set.Clear();
+            AssertChainsFollowTheOrder(set, 130);
             reference.Clear();
             Assert.False(set.Contains(PhysicsWorld.Key(1, 70, false)));
+        }
+    }
+
+    /// <summary>Each slot's chain lists exactly the order entries naming it, in order, removed ones included.</summary>
+    static void AssertChainsFollowTheOrder(PairSet set, int slots)
+    {
+        for (int slot = 0; slot < slots; slot++)
+        {
+            var expected = new List<int>();
+            for (int i = 0; i < set.OrderCount; i++)
+            {
+                long k = set.OrderAt(i);
+                if (PhysicsWorld.Lo(k) == slot || PhysicsWorld.Hi(k) == slot) expected.Add(i);
+            }
+            var chained = new List<int>();
+            for (int i = set.FirstOf(slot); i >= 0; i = set.NextOf(slot, i)) chained.Add(i);
+            Assert.Equal(expected, chained);
         }
     }
 

@@ -78,6 +78,68 @@ public class SpriteFactoryTests
         Assert.True(circle.Texture != atlas || atlas.Version > version);
     }
 
+    /// <summary>
+    /// A group defined after the bake is packed into the free room: what was baked keeps its texture and place,
+    /// the page is applied once for the whole group, and only the rows the group took are marked for upload.
+    /// </summary>
+    [Fact]
+    public void LaterGroupsGrowThePageInPlaceWithOneApply()
+    {
+        using var host = new HeadlessHost();
+        var circle = SpriteFactory.Get("circle");
+        var atlas = circle.Texture;
+        var place = circle.Rect;
+        atlas.TakeChangedRows();
+        int version = atlas.Version;
+        for (int i = 0; i < 12; i++)
+            SpriteFactory.Define("test_group_" + i, 30 + i, 20 + i, c => c.Fill(Shape.Rectangle(c.Center, new Vector2(10, 8)), Color.Green));
+        var group = Enumerable.Range(0, 12).Select(i => SpriteFactory.Get("test_group_" + i)).ToList();
+
+        Assert.Same(atlas, circle.Texture);
+        Assert.Equal(place, circle.Rect);
+        Assert.Equal(1f, Alpha(circle, 0.5f, 0.5f), 2);
+        Assert.Equal(version + 1, atlas.Version);
+        Assert.Single(SpriteFactory.Atlases);
+        var (first, end) = atlas.TakeChangedRows();
+        Assert.All(group, s =>
+        {
+            Assert.Same(atlas, s.Texture);
+            Assert.Equal(Color.Green, s.Texture.GetPixel((int)s.Rect.Center.X, (int)s.Rect.Center.Y));
+            Assert.True(s.Rect.Y >= first && s.Rect.YMax <= end, $"{s.Name} at {s.Rect} outside rows {first}..{end}");
+        });
+        Assert.True(end - first < 120, $"rows {first}..{end} marked for a group under 40 pixels tall");
+        Assert.Equal((0, 0), atlas.TakeChangedRows()); // taken once
+    }
+
+    /// <summary>
+    /// Drawn on workers: a Get still hands out its sprite drawn, the atlas takes every sprite once asked for all,
+    /// and a drawing that fails on a worker is logged from the main thread, leaving the sprite blank.
+    /// </summary>
+    [Fact]
+    public void BackgroundDrawingsAreReadyWhenAskedForAndFailuresAreLogged()
+    {
+        var host = new HeadlessHost();
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            SpriteFactory.Bake();
+            SpriteFactory.DrawInBackground = true;
+            for (int i = 0; i < 24; i++)
+                SpriteFactory.Define("test_bg_" + i, 48, 48, c => c.Fill(Shape.Circle(c.Center, 20), Color.Blue));
+            SpriteFactory.Define("test_bg_broken", 16, 16, c => throw new InvalidOperationException("boom"));
+            var last = SpriteFactory.Get("test_bg_23");
+            Assert.Equal(Color.Blue, last.Texture.GetPixel((int)last.Rect.Center.X, (int)last.Rect.Center.Y));
+            Assert.NotEmpty(SpriteFactory.Atlases);
+            var all = Enumerable.Range(0, 24).Select(i => SpriteFactory.Get("test_bg_" + i)).ToList();
+            Assert.All(all, s => Assert.Equal(Color.Blue, s.Texture.GetPixel((int)s.Rect.Center.X, (int)s.Rect.Center.Y)));
+            Assert.Equal(0f, Alpha(SpriteFactory.Get("test_bg_broken"), 0.5f, 0.5f));
+            Assert.Single(sink.Snapshot(), e => e.Level == LogLevel.Error && e.Message.Contains("test_bg_broken"));
+        }
+        finally { Log.RemoveSink(sink); host.Dispose(); }
+        Assert.False(SpriteFactory.DrawInBackground); // a host's teardown switches it off again
+    }
+
     [Fact]
     public void TeardownForgetsGameSpritesAndRestoresReplacedBuiltIns()
     {

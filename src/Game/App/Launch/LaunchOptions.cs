@@ -14,6 +14,8 @@ namespace Skyrift.App.Launch;
 public sealed class LaunchOptions
 {
     public bool Headless { get; set; }
+    /// <summary>Set by the executable when it opens the window (no option): the boot then shows its title before it loads.</summary>
+    public bool InWindow { get; set; }
     public int? Frames { get; set; }
     public string? ScreenshotPath { get; set; }
     public string? DataDir { get; set; }

@@ -15,7 +15,7 @@ public static class AgentHealthBars
     public const string BarSprite = "hud_agent_bar";
     const int SpriteWidth = 32, SpriteHeight = 8;
 
-    static void Define()
+    internal static void Define()
     {
         if (SpriteFactory.Contains(BarSprite)) return;
         // Pivot at the left end, so scaling the fill along x empties it towards the left.

@@ -1,0 +1,2 @@
+using var game = new Skyrift.BlankWindow.BlankGame();
+game.Run();

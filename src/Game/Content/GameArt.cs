@@ -1,0 +1,25 @@
+using Engine.Rendering;
+using Skyrift.Content.Blueprints;
+using Skyrift.Content.Meta;
+using Skyrift.Content.Screens;
+
+namespace Skyrift.Content;
+
+/// <summary>
+/// Every art group the game defines, defined once at start-up with the drawing on worker threads: the screens'
+/// and the combat art is then ready before the menu or a World needs it, and no frame draws it.
+/// </summary>
+public static class GameArt
+{
+    public static void DefineAhead()
+    {
+        SpriteFactory.DrawInBackground = true;
+        ScreenArt.Define();
+        MetaArt.Define();
+        ShipBlueprints.DefineSprites();
+        CombatArt.DefineAll();
+        CompanionBlueprints.DefineSprites();
+        PickupBlueprints.DefineArt();
+        AgentHealthBars.Define();
+    }
+}
