@@ -57,9 +57,7 @@ public sealed class AutoplaySession : Component
 
     protected override void OnDestroy()
     {
-        RunScreenSlots.Detach(FillSlots);
-        var slots = Level.Instance?.ScreenSlots;
-        if (slots != null) slots.RunEnded -= OnRunEnded;
+        RunScreenSlots.Detach(FillSlots, slots => slots.RunEnded -= OnRunEnded);
         SceneManager.SceneLoaded -= OnSceneLoaded;
         if (current == this) current = null;
     }

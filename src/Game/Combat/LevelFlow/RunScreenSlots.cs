@@ -49,8 +49,16 @@ public sealed class RunScreenSlots
         if (level != null) fill(level.ScreenSlots);
     }
 
-    /// <summary>Stops filling later levels; putting back what it set in the current one is up to the caller.</summary>
-    public static void Detach(Action<RunScreenSlots> fill) => Opened -= fill;
+    /// <summary>
+    /// Stops filling later levels and, with <paramref name="unfill"/>, takes back what the fill set in the level that
+    /// is up, if any.
+    /// </summary>
+    public static void Detach(Action<RunScreenSlots> fill, Action<RunScreenSlots> unfill = null)
+    {
+        Opened -= fill;
+        var slots = Level.Instance?.ScreenSlots;
+        if (slots != null) unfill?.Invoke(slots);
+    }
 
     /// <summary>The level has woken with these slots: every attached screen fills them.</summary>
     internal void Open() => Opened?.Invoke(this);

@@ -41,12 +41,7 @@ public class EndCoreGameView : ViewBase
 
     void FillSlots(RunScreenSlots slots) => slots.RunEnded += OnRunEnded;
 
-    protected override void OnDestroy()
-    {
-        RunScreenSlots.Detach(FillSlots);
-        var slots = Level.Instance?.ScreenSlots;
-        if (slots != null) slots.RunEnded -= OnRunEnded;
-    }
+    protected override void OnDestroy() => RunScreenSlots.Detach(FillSlots, slots => slots.RunEnded -= OnRunEnded);
 
     void OnRunEnded(CoreGameModel run) => ViewManager.Instance?.OpenView<EndCoreGameView>();
 

@@ -46,11 +46,10 @@ public class Hud : SingletonBehaviour<Hud>
         if (ToughEnemyWarning != null) slots.ShowToughEnemyWarning = ToughEnemyWarning.Show;
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => RunScreenSlots.Detach(FillSlots, UnfillSlots);
+
+    static void UnfillSlots(RunScreenSlots slots)
     {
-        RunScreenSlots.Detach(FillSlots);
-        var slots = Level.Instance?.ScreenSlots;
-        if (slots == null) return;
         slots.PauseScreenOpener = null;
         slots.ReviveScreenOpener = null;
         slots.WaitForXpBar = WaveBreakScreens.CatchUpXpAtOnce;

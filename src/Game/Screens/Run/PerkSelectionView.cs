@@ -74,11 +74,10 @@ public class PerkSelectionView : ViewBase
         slots.OpenPerkSelection = OpenIfNeededAndYieldClose;
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => RunScreenSlots.Detach(FillSlots, UnfillSlots);
+
+    void UnfillSlots(RunScreenSlots slots)
     {
-        RunScreenSlots.Detach(FillSlots);
-        var slots = Level.Instance?.ScreenSlots;
-        if (slots == null) return;
         slots.StartPerkRequested -= OnStartPerkRequested;
         if (slots.OpenPerkSelection == (Func<int, PerkSelectionSource, bool, IEnumerator>)OpenIfNeededAndYieldClose)
             slots.OpenPerkSelection = WaveBreakScreens.AnswerAtOnce;

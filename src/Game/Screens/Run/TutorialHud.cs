@@ -67,12 +67,10 @@ public class TutorialHud : BindingProvider
 
     void FillSlots(RunScreenSlots slots) => slots.TutorialWaveCleared = waveCleared;
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => RunScreenSlots.Detach(FillSlots, slots =>
     {
-        RunScreenSlots.Detach(FillSlots);
-        var slots = Level.Instance?.ScreenSlots;
-        if (slots != null && slots.TutorialWaveCleared == waveCleared) slots.TutorialWaveCleared = WaveBreakScreens.Nothing;
-    }
+        if (slots.TutorialWaveCleared == waveCleared) slots.TutorialWaveCleared = WaveBreakScreens.Nothing;
+    });
 
     public void ShowPhase(Phase phase)
     {
