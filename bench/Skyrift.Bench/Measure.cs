@@ -13,7 +13,7 @@ public sealed class Measure
 
     public Measure(int frames) { ms = new double[frames]; }
 
-    public void BeginAll() { GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect(); allocStart = GC.GetTotalAllocatedBytes(true); }
+    public void BeginAll() { GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect(); GC.WaitForPendingFinalizers(); allocStart = GC.GetTotalAllocatedBytes(true); }
     public void EndAll() => allocEnd = GC.GetTotalAllocatedBytes(true); // every thread, not only this one
     public void BeginFrame() => sw.Restart();
     public void EndFrame() { sw.Stop(); if (n < ms.Length) ms[n++] = sw.Elapsed.TotalMilliseconds; }

@@ -34,10 +34,16 @@ public sealed class CombatScenario : IBenchScenario
         long liveSum = 0, drawCallSum = 0, cameraCallSum = 0, playerSum = 0;
         int maxCalls = 0;
         var frameWatch = new Stopwatch();
+        var phases = new PhaseFigures();
+        // The loop's own readers once before counting, so first-call set-up is not read as the frame's garbage.
+        new PhaseFigures().Add();
+        RenderSystem.LastFrame.CountDrawCalls();
+        CameraDrawCalls(RenderSystem.LastFrame);
+        // Finalizers queued by the second collection would otherwise run, and allocate, inside the measured frames.
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        var phases = new PhaseFigures();
+        GC.WaitForPendingFinalizers();
         var mainLayer = Skyrift.Combat.Scenery.ScrollingBackground.Instance.BackgroundLayers[0].TreadmillTransform;
         float backgroundStart = mainLayer.Position.Y;
         long allocStart = GC.GetTotalAllocatedBytes(true);
