@@ -77,12 +77,7 @@ public class RealInputTests
         Pause(500);
         Xdotool.Run("mousemove", "--window", Id(window), "270", "600");
         Pause(200);
-        Xdotool.Run("mousedown", "1");
-        Pause(100);
-        Xdotool.Run("mousedown", "3");
-        Pause(200);
-        Xdotool.Run("mouseup", "3");
-        Xdotool.Run("mouseup", "1");
+        PressTheMouseChord();
         game.WaitForExit();
         Assert.Equal(2, Occurrences(game.Log, "DebugMenu: opened"));
         Assert.DoesNotContain("Paused (key)", game.Log);
@@ -96,15 +91,21 @@ public class RealInputTests
         CloseTheControlsPanel(window);
         Xdotool.Run("key", "F12");
         Pause(300);
+        PressTheMouseChord();
+        game.WaitForExit();
+        Assert.Contains("Active configuration name release", game.Log);
+        Assert.DoesNotContain("DebugMenu", game.Log);
+    }
+
+    /// <summary>The developer menu's chord: the right button pressed while the left is held.</summary>
+    static void PressTheMouseChord()
+    {
         Xdotool.Run("mousedown", "1");
         Pause(100);
         Xdotool.Run("mousedown", "3");
         Pause(200);
         Xdotool.Run("mouseup", "3");
         Xdotool.Run("mouseup", "1");
-        game.WaitForExit();
-        Assert.Contains("Active configuration name release", game.Log);
-        Assert.DoesNotContain("DebugMenu", game.Log);
     }
 
     static int Occurrences(string text, string what)
