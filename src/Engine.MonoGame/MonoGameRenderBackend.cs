@@ -119,7 +119,9 @@ public sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
                     var font = fonts.Get(c.FontStyle, c.FontSize);
                     if (font == null) break;
                     // Through a reused builder: FontStashSharp's segment path misdraws the last character of a string.
-                    lineText.Clear().Append(c.Text, c.TextStart, c.TextLength);
+                    lineText.Clear();
+                    if (c.TextChars != null) lineText.Append(c.TextChars, c.TextStart, c.TextLength);
+                    else lineText.Append(c.Text, c.TextStart, c.TextLength);
                     font.DrawText(batch, lineText, new XVector2(c.Position.X, c.Position.Y), Premultiply(c.Color));
                     break;
                 }

@@ -22,6 +22,7 @@ public class SampleProvider : BindingProvider
     public BoundValue<SampleItem> Item { get; } = new();
     public BoundValue<List<int>> Items { get; } = new();
     public BoundValue<object> Anything { get; } = new();
+    public BoundValue<CounterText> Counter { get; } = new(new CounterText("0"));
     public string NotBound => "plain";
 }
 

@@ -31,13 +31,17 @@ public struct DrawCommand
     public float Rotation;
     /// <summary>Straight-alpha tint.</summary>
     public Color Color;
-    // Text: one laid-out line, a range of the string.
+    // Text: one laid-out line, a range of the string, or of TextChars when the text lives in a field's buffer.
     public string? Text;
+    public char[]? TextChars;
     public int TextStart, TextLength;
     public float FontSize;
     public FontStyle FontStyle;
     // Triangles: a range of DrawList.Vertices, three per triangle.
     public int VertexStart, VertexCount;
+
+    /// <summary>Text: this line's characters.</summary>
+    public readonly ReadOnlySpan<char> TextSpan => TextChars != null ? TextChars.AsSpan(TextStart, TextLength) : Text.AsSpan(TextStart, TextLength);
 }
 
 /// <summary>A triangle vertex in target pixels (top-left origin) with its texture coordinate (0..1 of the whole texture).</summary>

@@ -15,12 +15,15 @@ public sealed class DrawList
     public int ClipCount;
     public DrawVertex[] Vertices = new DrawVertex[64];
     public int VertexCount;
+    /// <summary>Characters of the texts that are not strings (<see cref="DrawCommand.TextChars"/> points here).</summary>
+    public char[] Chars = new char[256];
+    public int CharCount;
     /// <summary>Target size in pixels (the logical screen).</summary>
     public int Width, Height;
     /// <summary>Textures released since the last frame; the backend frees its copies.</summary>
     public readonly List<Texture> Released = new();
 
-    public void Clear() { Count = 0; PassCount = 0; ClipCount = 0; VertexCount = 0; }
+    public void Clear() { Count = 0; PassCount = 0; ClipCount = 0; VertexCount = 0; CharCount = 0; }
 
     internal ref DrawCommand AddCommand()
     {
@@ -38,6 +41,16 @@ public sealed class DrawList
     {
         if (ClipCount == Clips.Length) Array.Resize(ref Clips, ClipCount * 2);
         Clips[ClipCount++] = r;
+    }
+
+    /// <summary>A grown buffer is a new array, so commands already pointing into the old one keep their characters.</summary>
+    internal int AddChars(ReadOnlySpan<char> text)
+    {
+        if (CharCount + text.Length > Chars.Length) Chars = new char[Math.Max(Chars.Length * 2, CharCount + text.Length)];
+        int start = CharCount;
+        text.CopyTo(Chars.AsSpan(start));
+        CharCount += text.Length;
+        return start;
     }
 
     internal int AddVertices(int n)

@@ -59,6 +59,10 @@ public static class Gui
     public static void Box(Rect rect, string? text = null, GuiStyle? style = null)
         => DrawStyle(rect, text, style ?? Skin.Box, false, false, false);
 
+    /// <summary>A label of characters that need not be a string: a figure formatted on the stack costs nothing.</summary>
+    public static void Label(Rect rect, ReadOnlySpan<char> text, GuiStyle? style = null)
+        => DrawStyle(rect, text, null, style ?? Skin.Label, false, false, false);
+
     /// <summary>True on the frame the pointer is released over the button after being pressed on it.</summary>
     public static bool Button(Rect rect, string? text, GuiStyle? style = null)
     {
@@ -173,6 +177,10 @@ public static class Gui
     }
 
     static void DrawStyle(Rect rect, string? text, GuiStyle style, bool hover, bool active, bool focused, bool caret = false)
+        => DrawStyle(rect, text, text, style, hover, active, focused, caret);
+
+    /// <param name="owner">The string <paramref name="text"/> is, when it is one (the caret of a text field needs it).</param>
+    static void DrawStyle(Rect rect, ReadOnlySpan<char> text, string? owner, GuiStyle style, bool hover, bool active, bool focused, bool caret = false)
     {
         var state = (focused ? style.Focused : null) ?? (active ? style.Active : null) ?? (hover ? style.Hover : null) ?? style.Normal;
         var screen = ToScreen(rect);
@@ -180,7 +188,6 @@ public static class Gui
         else if (state.BackgroundSprite != null) RenderSystem.Screen.DrawSpriteSliced(state.BackgroundSprite, screen, Tint(state.BackgroundColor.A > 0 ? state.BackgroundColor : Color.White, BackgroundColor), SortOrder);
         else if (state.BackgroundColor.A > 0f) RenderSystem.Screen.DrawRect(screen, Tint(state.BackgroundColor, BackgroundColor), SortOrder);
 
-        text ??= "";
         bool hasText = text.Length > 0;
         if (!hasText && !caret) return;
         var content = ToScreen(style.Padding.Remove(rect));
@@ -194,12 +201,13 @@ public static class Gui
             float w = RenderSystem.TextMeasurer.MeasureWidth(text, size, style.FontStyle);
             if (w + 4f > content.Width) { content.X -= w + 4f - content.Width; content.Width = w + 4f; align = (TextAlignment)((int)align / 3 * 3); }
         }
-        if (hasText) RenderSystem.Screen.DrawText(text, content, size, color, align, style.WordWrap, SortOrder, clip, style.FontStyle);
+        if (hasText && owner != null) RenderSystem.Screen.DrawText(owner, content, size, color, align, style.WordWrap, SortOrder, clip, style.FontStyle);
+        else if (hasText) RenderSystem.Screen.DrawText(text, content, size, color, align, style.WordWrap, SortOrder, clip, style.FontStyle);
         if (caret && ((int)(Engine.Time.RealtimeSinceStartup * 2.5f) & 1) == 0)
         {
             var m = RenderSystem.TextMeasurer;
             float lh = m.LineHeight(size, style.FontStyle);
-            var end = CaretPosition(text, content, size, style, align, lh);
+            var end = CaretPosition(owner ?? "", content, size, style, align, lh);
             RenderSystem.Screen.DrawRect(new Rect(end.X + 1f, end.Y - lh * 0.9f, 2f, lh * 0.8f), color, SortOrder, clip);
         }
     }

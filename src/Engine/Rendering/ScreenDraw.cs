@@ -158,6 +158,21 @@ public static partial class RenderSystem
         {
             if (text == null || length <= 0 || fontSize <= 0f || color.A <= 0f) return;
             if ((uint)start > (uint)text.Length || length > text.Length - start) throw new ArgumentOutOfRangeException(nameof(start));
+            AddTextLine(text, null, start, length, topLeft, fontSize, color, order, clip, style);
+        }
+
+        /// <summary>The same for characters that need not be a string: they are copied into the frame, so a text formatted on the stack costs nothing.</summary>
+        public static void DrawTextLine(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color,
+            int order = 0, Rect? clip = null, FontStyle style = FontStyle.Normal)
+        {
+            if (text.IsEmpty || fontSize <= 0f || color.A <= 0f) return;
+            int start = ScreenBuffer.AddChars(text);
+            AddTextLine(null, ScreenBuffer.Chars, start, text.Length, topLeft, fontSize, color, order, clip, style);
+        }
+
+        static void AddTextLine(string? text, char[]? chars, int start, int length, Vector2 topLeft, float fontSize, Color color,
+            int order, Rect? clip, FontStyle style)
+        {
             int clipIndex = ScreenBuffer.ClipIndex(clip, out bool empty);
             if (empty) return;
             ref var c = ref ScreenBuffer.Add(order);
@@ -168,6 +183,7 @@ public static partial class RenderSystem
             c.Position = new Vector2(MathF.Round(topLeft.X), MathF.Round(Height - topLeft.Y)); // whole pixels keep glyphs sharp
             c.Color = color;
             c.Text = text;
+            c.TextChars = chars;
             c.TextStart = start;
             c.TextLength = length;
             c.FontSize = fontSize;
@@ -181,12 +197,17 @@ public static partial class RenderSystem
         /// </summary>
         public static void DrawText(string? text, Rect rect, float fontSize, Color color, TextAlignment alignment = TextAlignment.UpperLeft,
             bool wrap = false, int order = 0, Rect? clip = null, FontStyle style = FontStyle.Normal, float lineSpacing = 1f)
-            => Text(text, rect, wrap ? rect.Width : 0f, fontSize, color, alignment, order, clip, style, lineSpacing);
+            => Text(text, text, rect, wrap ? rect.Width : 0f, fontSize, color, alignment, order, clip, style, lineSpacing);
+
+        /// <summary>The same for characters that need not be a string (a figure formatted on the stack).</summary>
+        public static void DrawText(ReadOnlySpan<char> text, Rect rect, float fontSize, Color color, TextAlignment alignment = TextAlignment.UpperLeft,
+            bool wrap = false, int order = 0, Rect? clip = null, FontStyle style = FontStyle.Normal, float lineSpacing = 1f)
+            => Text(text, null, rect, wrap ? rect.Width : 0f, fontSize, color, alignment, order, clip, style, lineSpacing);
 
         /// <summary>Text placed around a point: UpperLeft puts the block's top-left there, MiddleCenter its centre.</summary>
         public static void DrawText(string? text, Vector2 anchor, float fontSize, Color color, TextAlignment alignment = TextAlignment.UpperLeft,
             float wrapWidth = 0f, int order = 0, Rect? clip = null, FontStyle style = FontStyle.Normal, float lineSpacing = 1f)
-            => Text(text, new Rect(anchor.X, anchor.Y, 0, 0), wrapWidth, fontSize, color, alignment, order, clip, style, lineSpacing);
+            => Text(text, text, new Rect(anchor.X, anchor.Y, 0, 0), wrapWidth, fontSize, color, alignment, order, clip, style, lineSpacing);
 
         /// <summary>Width and height of the laid-out block.</summary>
         public static Vector2 MeasureText(string? text, float fontSize, float wrapWidth = 0f, FontStyle style = FontStyle.Normal, float lineSpacing = 1f)
@@ -200,10 +221,11 @@ public static partial class RenderSystem
 
         static float BlockHeight(int lines, float lineHeight, float spacing) => lines == 0 ? 0f : lineHeight * (1f + (lines - 1) * spacing);
 
-        static void Text(string? text, Rect rect, float wrapWidth, float fontSize, Color color, TextAlignment alignment,
+        /// <param name="owner">The string <paramref name="text"/> is, when it is one: its lines then point into it instead of being copied.</param>
+        static void Text(ReadOnlySpan<char> text, string? owner, Rect rect, float wrapWidth, float fontSize, Color color, TextAlignment alignment,
             int order, Rect? clip, FontStyle style, float lineSpacing)
         {
-            if (string.IsNullOrEmpty(text) || fontSize <= 0f || color.A <= 0f) return;
+            if (text.IsEmpty || fontSize <= 0f || color.A <= 0f) return;
             var m = TextMeasurer;
             layout.Layout(text, fontSize, style, wrapWidth, m);
             float lh = m.LineHeight(fontSize, style);
@@ -215,7 +237,9 @@ public static partial class RenderSystem
             {
                 var line = layout[i];
                 float x = h == 0 ? rect.X : h == 1 ? rect.X + (rect.Width - line.Width) * 0.5f : rect.XMax - line.Width;
-                DrawTextLine(text, line.Start, line.Length, new Vector2(x, top - i * lh * lineSpacing), fontSize, color, order, clip, style);
+                var at = new Vector2(x, top - i * lh * lineSpacing);
+                if (owner != null) DrawTextLine(owner, line.Start, line.Length, at, fontSize, color, order, clip, style);
+                else DrawTextLine(text.Slice(line.Start, line.Length), at, fontSize, color, order, clip, style);
             }
         }
 
@@ -289,6 +313,20 @@ public static partial class RenderSystem
             return s;
         }
 
+        // Characters of the frame's texts that are not strings. A grown buffer is a new array: the commands that
+        // point into the old one keep their characters.
+        internal static char[] Chars = new char[256];
+        static int charCount;
+
+        internal static int AddChars(ReadOnlySpan<char> text)
+        {
+            if (charCount + text.Length > Chars.Length) Chars = new char[Math.Max(Chars.Length * 2, charCount + text.Length)];
+            int s = charCount;
+            text.CopyTo(Chars.AsSpan(s));
+            charCount += text.Length;
+            return s;
+        }
+
         /// <summary>Sorts the frame's screen commands into the screen pass of the list; returns how many.</summary>
         internal static int MoveInto(DrawList list)
         {
@@ -308,6 +346,12 @@ public static partial class RenderSystem
                 ref var dst = ref list.AddCommand();
                 dst = commands[(int)(uint)keys[i]];
                 if (dst.Clip >= 0) dst.Clip += clipBase;
+                if (dst.Kind == DrawKind.Text && dst.TextChars != null)
+                {
+                    // Into the list's own characters, as the vertices go: the staging buffer is reused next frame.
+                    dst.TextStart = list.AddChars(dst.TextSpan);
+                    dst.TextChars = list.Chars;
+                }
                 if (dst.Kind == DrawKind.Triangles)
                 {
                     int start = list.AddVertices(dst.VertexCount);
@@ -322,7 +366,7 @@ public static partial class RenderSystem
         internal static void Clear()
         {
             Array.Clear(commands, 0, count); // drop texture and string references
-            count = 0; clipCount = 0; vertexCount = 0;
+            count = 0; clipCount = 0; vertexCount = 0; charCount = 0;
         }
     }
 }

@@ -1,6 +1,6 @@
 namespace Engine.Rendering;
 
-/// <summary>One laid-out line: a range of the source string and its width in pixels.</summary>
+/// <summary>One laid-out line: a range of the source text and its width in pixels.</summary>
 public readonly struct LaidOutLine
 {
     public readonly int Start, Length;
@@ -19,15 +19,16 @@ public sealed class TextLayout
     public float MaxWidth { get; private set; }
     public LaidOutLine this[int i] => lines[i];
 
-    public void Layout(string? s, float fontSize, FontStyle style, float wrapWidth, ITextMeasurer m)
+    public void Layout(ReadOnlySpan<char> s, float fontSize, FontStyle style, float wrapWidth, ITextMeasurer m)
     {
         LineCount = 0;
         MaxWidth = 0f;
-        if (string.IsNullOrEmpty(s)) return;
+        if (s.IsEmpty) return;
         int i = 0;
         while (true)
         {
-            int end = s.IndexOf('\n', i);
+            int end = s[i..].IndexOf('\n');
+            if (end >= 0) end += i;
             int stop = end < 0 ? s.Length : end;
             if (stop > i && s[stop - 1] == '\r') stop--;
             Paragraph(s, i, stop, fontSize, style, wrapWidth, m);
@@ -36,7 +37,7 @@ public sealed class TextLayout
         }
     }
 
-    void Paragraph(string s, int a, int b, float size, FontStyle style, float wrap, ITextMeasurer m)
+    void Paragraph(ReadOnlySpan<char> s, int a, int b, float size, FontStyle style, float wrap, ITextMeasurer m)
     {
         if (wrap <= 0f || a == b) { Add(s, a, b, size, style, m); return; }
         float limit = wrap + 0.01f; // an exact fit must not go to the next line through rounding
@@ -49,11 +50,11 @@ public sealed class TextLayout
                 int we = pos;
                 while (we < b && s[we] == ' ') we++;
                 while (we < b && s[we] != ' ') we++;
-                if (m.MeasureWidth(s.AsSpan(lineStart, we - lineStart), size, style) <= limit) { lineEnd = we; pos = we; continue; }
+                if (m.MeasureWidth(s.Slice(lineStart, we - lineStart), size, style) <= limit) { lineEnd = we; pos = we; continue; }
                 if (lineEnd < 0)
                 {
                     int n = 1;
-                    while (lineStart + n < we && m.MeasureWidth(s.AsSpan(lineStart, n + 1), size, style) <= limit) n++;
+                    while (lineStart + n < we && m.MeasureWidth(s.Slice(lineStart, n + 1), size, style) <= limit) n++;
                     lineEnd = lineStart + n;
                 }
                 break;
@@ -69,9 +70,9 @@ public sealed class TextLayout
         }
     }
 
-    void Add(string s, int start, int end, float size, FontStyle style, ITextMeasurer m)
+    void Add(ReadOnlySpan<char> s, int start, int end, float size, FontStyle style, ITextMeasurer m)
     {
-        float w = end > start ? m.MeasureWidth(s.AsSpan(start, end - start), size, style) : 0f;
+        float w = end > start ? m.MeasureWidth(s.Slice(start, end - start), size, style) : 0f;
         if (w > MaxWidth) MaxWidth = w;
         if (LineCount == lines.Length) Array.Resize(ref lines, LineCount * 2);
         lines[LineCount++] = new LaidOutLine(start, end - start, w);

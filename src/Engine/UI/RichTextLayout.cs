@@ -2,7 +2,7 @@ using Engine.Rendering;
 
 namespace Engine.UI;
 
-/// <summary>One laid-out line: a range of the source string and its width at the layout's font size.</summary>
+/// <summary>One laid-out line: a range of the source text and its width at the layout's font size.</summary>
 public readonly struct TextLine
 {
     public readonly int Start, Length;
@@ -28,7 +28,7 @@ internal sealed class RichTextLayout
     float pixelScale = 1f;
 
     /// <param name="pixelScale">Screen pixels per layout unit: the font is measured at the size it is drawn at.</param>
-    internal void Layout(string s, float fontSize, FontStyle fontStyle, bool wrap, float maxWidth, ITextMeasurer measurer, float pixelScale)
+    internal void Layout(ReadOnlySpan<char> s, float fontSize, FontStyle fontStyle, bool wrap, float maxWidth, ITextMeasurer measurer, float pixelScale)
     {
         m = measurer;
         style = fontStyle;
@@ -36,7 +36,7 @@ internal sealed class RichTextLayout
         lines.Clear();
         BrokeWord = false;
         MaxLineWidth = 0f;
-        if (string.IsNullOrEmpty(s)) return;
+        if (s.IsEmpty) return;
         int i = 0;
         while (true)
         {
@@ -48,7 +48,7 @@ internal sealed class RichTextLayout
     }
 
     /// <summary>Index of the next line break at or after <paramref name="from"/>, or −1.</summary>
-    internal static int FindBreak(string s, int from, out int length)
+    internal static int FindBreak(ReadOnlySpan<char> s, int from, out int length)
     {
         for (int i = from; i < s.Length; i++)
         {
@@ -67,7 +67,7 @@ internal sealed class RichTextLayout
         return -1;
     }
 
-    void Paragraph(string s, int a, int b, float size, bool wrap, float maxWidth)
+    void Paragraph(ReadOnlySpan<char> s, int a, int b, float size, bool wrap, float maxWidth)
     {
         if (!wrap || a == b) { Add(s, a, b, size); return; }
         const float slack = 0.01f; // rounding in the measurer must not push an exact fit to the next line
@@ -80,7 +80,7 @@ internal sealed class RichTextLayout
                 int we = pos;
                 while (we < b && s[we] == ' ') we++;
                 while (we < b && s[we] != ' ') we++;
-                if (Measure(s.AsSpan(lineStart, we - lineStart), size) <= maxWidth + slack) { lineEnd = we; pos = we; continue; }
+                if (Measure(s.Slice(lineStart, we - lineStart), size) <= maxWidth + slack) { lineEnd = we; pos = we; continue; }
                 if (lineEnd < 0)
                 {
                     lineEnd = lineStart + FitChars(s, lineStart, we, size, maxWidth + slack);
@@ -100,18 +100,18 @@ internal sealed class RichTextLayout
     }
 
     /// <summary>How many characters from <paramref name="start"/> fit, at least one so layout always advances.</summary>
-    int FitChars(string s, int start, int end, float size, float maxWidth)
+    int FitChars(ReadOnlySpan<char> s, int start, int end, float size, float maxWidth)
     {
         int n = 1;
-        while (start + n < end && Measure(s.AsSpan(start, n + 1), size) <= maxWidth) n++;
+        while (start + n < end && Measure(s.Slice(start, n + 1), size) <= maxWidth) n++;
         return n;
     }
 
     float Measure(ReadOnlySpan<char> text, float size) => m.MeasureWidth(text, size * pixelScale, style) / pixelScale;
 
-    void Add(string s, int start, int end, float size)
+    void Add(ReadOnlySpan<char> s, int start, int end, float size)
     {
-        float w = end > start ? Measure(s.AsSpan(start, end - start), size) : 0f;
+        float w = end > start ? Measure(s.Slice(start, end - start), size) : 0f;
         if (w > MaxLineWidth) MaxLineWidth = w;
         lines.Add(new TextLine(start, end - start, w));
     }

@@ -15,13 +15,19 @@ public enum VerticalAlignment { Top, Middle, Bottom }
 /// </summary>
 public class Text : Graphic
 {
-    string value = "";
+    // The text is either a string or, for values that change often (counters), characters in a buffer owned by this
+    // field, so a new value costs no string. `value` is null while the buffer holds the text and nobody asked for it.
+    string? value = "";
+    char[]? chars;
+    int charCount;
+    bool inBuffer;
+    int version;
     float fontSize = 36f, minFontSize = 10f, lineSpacing = 1f;
     bool wordWrap = true, bestFit;
     readonly RichTextLayout layout = new();
 
     // What the current layout was made for.
-    string? laidOutText;
+    int laidOutVersion = -1;
     float laidOutSize = -1f, laidOutWidth = float.NaN, laidOutHeight = float.NaN, laidOutMin, laidOutSpacing;
     bool laidOutWrap, laidOutBestFit;
     FontStyle laidOutStyle;
@@ -33,7 +39,36 @@ public class Text : Graphic
 
     /// <summary>The string shown (null shows nothing).</summary>
     [AllowNull]
-    public string Value { get => value; set => this.value = value ?? ""; }
+    public string Value
+    {
+        get => value ??= new string(chars!, 0, charCount);
+        set
+        {
+            value ??= "";
+            if (!inBuffer && this.value == value) return;
+            this.value = value;
+            inBuffer = false;
+            version++;
+        }
+    }
+
+    /// <summary>The characters shown, without making a string.</summary>
+    public ReadOnlySpan<char> Content => inBuffer ? chars.AsSpan(0, charCount) : value.AsSpan();
+
+    /// <summary>
+    /// Shows these characters, copied into a buffer this field keeps: a counter that changes every few frames costs
+    /// no string. The same characters as shown change nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(Content)) return;
+        if (chars == null || chars.Length < text.Length) chars = new char[Math.Max(16, text.Length * 2)];
+        text.CopyTo(chars);
+        charCount = text.Length;
+        inBuffer = true;
+        value = null;
+        version++;
+    }
 
     public float FontSize
     {
@@ -63,7 +98,7 @@ public class Text : Graphic
     public TextLine GetLine(int index) { EnsureLayout(); return layout.Lines[index]; }
 
     /// <summary>A line's characters, without the break markup.</summary>
-    public ReadOnlySpan<char> GetLineText(int index) { var l = GetLine(index); return value.AsSpan(l.Start, l.Length); }
+    public ReadOnlySpan<char> GetLineText(int index) { var l = GetLine(index); return Content.Slice(l.Start, l.Length); }
 
     /// <summary>Height of all lines at the fitted size, in canvas units.</summary>
     public float PreferredHeight { get { EnsureLayout(); return layout.Lines.Count * LineHeightAt(fittedSize); } }
@@ -84,17 +119,17 @@ public class Text : Graphic
         var measurer = UIText.Measurer;
         float scale = RectTransform.CanvasScaleFactor;
         bool heightMatters = bestFit;
-        if (laidOutText == value && laidOutSize == fontSize && laidOutWrap == wordWrap && laidOutBestFit == bestFit
+        if (laidOutVersion == version && laidOutSize == fontSize && laidOutWrap == wordWrap && laidOutBestFit == bestFit
             && laidOutMeasurer == measurer && laidOutStyle == FontStyle && laidOutScale == scale && laidOutSpacing == lineSpacing && laidOutMin == minFontSize
             && (!wordWrap && !bestFit || laidOutWidth == r.Width) && (!heightMatters || laidOutHeight == r.Height))
             return;
 
-        laidOutText = value; laidOutSize = fontSize; laidOutWrap = wordWrap; laidOutBestFit = bestFit;
+        laidOutVersion = version; laidOutSize = fontSize; laidOutWrap = wordWrap; laidOutBestFit = bestFit;
         laidOutMeasurer = measurer; laidOutStyle = FontStyle; laidOutScale = scale; laidOutSpacing = lineSpacing; laidOutMin = minFontSize;
         laidOutWidth = r.Width; laidOutHeight = r.Height;
 
         fittedSize = fontSize;
-        if (!bestFit) { layout.Layout(value, fontSize, FontStyle, wordWrap, r.Width, measurer, scale); return; }
+        if (!bestFit) { layout.Layout(Content, fontSize, FontStyle, wordWrap, r.Width, measurer, scale); return; }
         if (Fits(fontSize, r, measurer, scale)) return; // the layout is already at the full size
 
         // Largest whole size from the minimum up that fits; the minimum when none does.
@@ -106,12 +141,12 @@ public class Text : Graphic
             if (Fits(mid, r, measurer, scale)) { best = mid; lo = mid + 1; } else hi = mid - 1;
         }
         fittedSize = MathF.Min(best, fontSize);
-        layout.Layout(value, fittedSize, FontStyle, wordWrap, r.Width, measurer, scale);
+        layout.Layout(Content, fittedSize, FontStyle, wordWrap, r.Width, measurer, scale);
     }
 
     bool Fits(float size, Rect r, ITextMeasurer measurer, float scale)
     {
-        layout.Layout(value, size, FontStyle, wordWrap, r.Width, measurer, scale);
+        layout.Layout(Content, size, FontStyle, wordWrap, r.Width, measurer, scale);
         if (layout.BrokeWord) return false;
         if (layout.MaxLineWidth > r.Width + 0.01f) return false;
         return layout.Lines.Count * LineHeightAt(size) <= r.Height + 0.01f;
@@ -161,7 +196,8 @@ public class Text : Graphic
                 RotationDegrees = rotation,
                 Clipped = state.Clipped,
                 Clip = state.Clip,
-                Text = value,
+                Text = inBuffer ? null : value,
+                TextChars = inBuffer ? chars : null,
                 TextStart = line.Start,
                 TextLength = line.Length,
                 FontSize = fittedSize * sy,

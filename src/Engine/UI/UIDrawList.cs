@@ -32,12 +32,17 @@ public struct UIDrawCommand
     public bool Clipped;
     public Rect Clip;
     public int VertexStart, VertexCount;
+    /// <summary>Text: the string, or <see cref="TextChars"/> when the field keeps its characters in a buffer.</summary>
     public string? Text;
+    public char[]? TextChars;
     public int TextStart, TextLength;
     public float FontSize;
     public FontStyle FontStyle;
     /// <summary>The graphic that produced it (for tests and tools).</summary>
     public Graphic Source;
+
+    /// <summary>Text: this line's characters.</summary>
+    public readonly ReadOnlySpan<char> TextSpan => TextChars != null ? TextChars.AsSpan(TextStart, TextLength) : Text.AsSpan(TextStart, TextLength);
 }
 
 /// <summary>Everything the UI draws this frame, in drawing order (last on top). Reused from frame to frame.</summary>

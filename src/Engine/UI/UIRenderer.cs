@@ -43,7 +43,10 @@ public static class UIRenderer
                     RenderSystem.Screen.DrawTriangles(c.Sprite, drawList.Vertices.Slice(c.VertexStart, c.VertexCount), c.Color, c.SortingOrder, clip);
                     break;
                 case UIDrawKind.Text:
-                    RenderSystem.Screen.DrawTextLine(c.Text, c.TextStart, c.TextLength, c.Position, c.FontSize, c.Color, c.SortingOrder, clip, c.FontStyle);
+                    if (c.TextChars != null)
+                        RenderSystem.Screen.DrawTextLine(c.TextSpan, c.Position, c.FontSize, c.Color, c.SortingOrder, clip, c.FontStyle);
+                    else
+                        RenderSystem.Screen.DrawTextLine(c.Text, c.TextStart, c.TextLength, c.Position, c.FontSize, c.Color, c.SortingOrder, clip, c.FontStyle);
                     break;
             }
         }

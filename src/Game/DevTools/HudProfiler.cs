@@ -29,8 +29,6 @@ public class HudProfiler : Component
     public readonly List<(string Label, Color Colour)> legend = new(8);
     GuiStyle guiStyleLargeFont, guiStyleBox, guiStyleNote, guiStyleRenderText;
     readonly long[] frameValues = new long[FrameTimings.HistoryLength];
-    long shownTotalTenths = -1, shownRenderTenths = -1;
-    string totalText = "", renderThreadText = "";
 
     static readonly Color PhysicsColour = new(1f, 0.5f, 0f, 1f), ParticlesColour = new(0.8f, 0.8f, 0f, 1f),
         AnimationColour = new(0.7f, 0f, 0f, 1f), UpdateColour = new(0.1f, 0.5f, 0.9f, 1f),
@@ -122,13 +120,9 @@ public class HudProfiler : Component
         if (DebugMenu.Instance is { IsOpen: true }) return;
         float width = PlatformInfo.ScreenWidth;
 
-        long tenths = total / 100_000;
-        if (tenths != shownTotalTenths)
-        {
-            shownTotalTenths = tenths;
-            totalText = (total / 1_000_000.0).ToString("N1", CultureInfo.InvariantCulture) + " ms";
-        }
-        Gui.Label(new Rect(0, 0, width, 50), totalText, guiStyleLargeFont);
+        // The figures are formatted on the stack every frame: a label that changes each frame costs no string.
+        Span<char> figure = stackalloc char[64];
+        Gui.Label(new Rect(0, 0, width, 50), Milliseconds(figure, "", total), guiStyleLargeFont);
 
         long a = Average(RecorderType.WaitForPresent), b = Average(RecorderType.WaitForLastPresent);
         long c = Average(RecorderType.CameraRender), d = Average(RecorderType.CameraRenderMain);
@@ -160,18 +154,22 @@ public class HudProfiler : Component
         Gui.Box(new Rect(0, 155, Math.Clamp(renderThread, 0f, width), 50), null, guiStyleBox);
         // The window's draw and present can outlast the frame (a present waits for the display): the bar stops at
         // the screen's edge, the figure says how long it was.
-        long renderTenths = renderThreadTime / 100_000;
-        if (renderTenths != shownRenderTenths)
-        {
-            shownRenderTenths = renderTenths;
-            renderThreadText = "draw + present " + (renderThreadTime / 1_000_000.0).ToString("N1", CultureInfo.InvariantCulture) + " ms";
-        }
-        if (renderThreadTime > 0) Gui.Label(new Rect(8, 155, width - 16, 50), renderThreadText, guiStyleRenderText);
+        if (renderThreadTime > 0) Gui.Label(new Rect(8, 155, width - 16, 50), Milliseconds(figure, "draw + present ", renderThreadTime), guiStyleRenderText);
         Gui.BackgroundColor = background;
         Gui.Box(new Rect(0, 210, width, 36), WithoutEquivalentText, guiStyleNote);
 
         Gui.Color = colour;
         Gui.BackgroundColor = background;
+    }
+
+    /// <summary>"12.3 ms" after the prefix, from nanoseconds, in the buffer.</summary>
+    static ReadOnlySpan<char> Milliseconds(Span<char> buffer, string prefix, long nanoseconds)
+    {
+        prefix.AsSpan().CopyTo(buffer);
+        (nanoseconds / 1_000_000.0).TryFormat(buffer[prefix.Length..], out int n, "N1", CultureInfo.InvariantCulture);
+        n += prefix.Length;
+        " ms".AsSpan().CopyTo(buffer[n..]);
+        return buffer[..(n + 3)];
     }
 
     void Section(ref float x, ref long shown, string label, long time, long total, float width, Color sectionColour)

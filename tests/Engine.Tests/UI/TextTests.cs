@@ -101,6 +101,54 @@ public class TextTests
     }
 
     [Fact]
+    public void CharactersSetInPlaceLayOutAndDrawAsTheSameStringWouldAndCountingCostsNothing()
+    {
+        using var host = new HeadlessHost();
+        var t = MakeText("", 100f);
+        t.SetText("12/20");
+        host.Step();
+        Assert.Equal("12/20", DrawnBy(t));
+        Assert.Contains("12/20", ScreenTexts());
+        Assert.Equal("12/20", t.Value);
+
+        t.SetText("ab cd ef gh<br>ij"); // wraps at 10 characters and breaks at the markup, as a string does
+        host.Step();
+        Assert.Equal(new[] { "ab cd ef", "gh", "ij" }, Lines(t));
+        t.Value = "plain";
+        host.Step();
+        Assert.Equal("plain", DrawnBy(t));
+        t.SetText("plain"); // the same characters change nothing
+        Assert.Equal("plain", t.Value);
+
+        // A counter: formatted on the stack, laid out and drawn every frame.
+        var digits = new char[12];
+        for (int i = 0; i < 30; i++) { i.TryFormat(digits, out int n); t.SetText(digits.AsSpan(0, n)); host.Step(); }
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 100; i < 400; i++) { i.TryFormat(digits, out int n); t.SetText(digits.AsSpan(0, n)); host.Step(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - start);
+        Assert.Equal("399", DrawnBy(t));
+        Assert.Contains("399", ScreenTexts());
+    }
+
+    static string DrawnBy(Text t)
+    {
+        var lines = new List<string>();
+        for (int i = 0; i < UIRenderer.LastFrame.Count; i++)
+            if (UIRenderer.LastFrame[i].Source == t) lines.Add(UIRenderer.LastFrame[i].TextSpan.ToString());
+        return string.Join("|", lines);
+    }
+
+    /// <summary>The texts of the frame's screen pass, as the backend reads them.</summary>
+    static List<string> ScreenTexts()
+    {
+        var list = RenderSystem.LastFrame;
+        var texts = new List<string>();
+        for (int i = 0; i < list.Count; i++)
+            if (list.Commands[i].Kind == DrawKind.Text) texts.Add(list.Commands[i].TextSpan.ToString());
+        return texts;
+    }
+
+    [Fact]
     public void FontSizeIsInCanvasUnitsAndScalesWithTheCanvas()
     {
         using var host = new HeadlessHost();

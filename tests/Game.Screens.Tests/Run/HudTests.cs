@@ -16,7 +16,7 @@ public class HudTests
         using var s = new RunScreensScope();
         var bar = Hud.Instance.XpBar;
         var model = s.Run.CoreGameLevel;
-        Assert.Equal("Lv. 1", bar.LevelText.Value);
+        Assert.Equal("Lv. 1", bar.LevelText.Value.ToString());
         Level.Instance.AddScore(30); // past levels 2 (10) and 3 (25) at once
         s.Step(3);
         Assert.InRange(model.Xp, 1, 29);
@@ -33,7 +33,7 @@ public class HudTests
         Assert.Equal(3, model.Level);
         Assert.Equal(new[] { 2, 3 }, model.CanCollectRewardForLevels);
         s.Step();
-        Assert.Equal("Lv. 3", bar.LevelText.Value);
+        Assert.Equal("Lv. 3", bar.LevelText.Value.ToString());
         Assert.Equal(0.25f, bar.Progress.Value, 3); // 5 of the 20 between 25 and 45
     }
 
@@ -62,13 +62,13 @@ public class HudTests
         using var s = new RunScreensScope(run: r => r.ValidatedCoins = 20);
         var counters = SceneObject.FindObjectOfType<HudCounters>();
         s.Step();
-        Assert.Equal("20", counters.Coins.Value);
+        Assert.Equal("20", counters.Coins.Value.ToString());
         Level.Instance.AddCoins(50);
         s.Step(3);
-        int shown = int.Parse(counters.Coins.Value);
+        int shown = int.Parse(counters.Coins.Value.ToString());
         Assert.InRange(shown, 21, 69);
         s.Boot.Host.StepSeconds(3f);
-        Assert.Equal("70", counters.Coins.Value);
+        Assert.Equal("70", counters.Coins.Value.ToString());
     }
 
     [Fact]
@@ -86,12 +86,12 @@ public class HudTests
             if (breaks == 2) next += w.waveData.NumberOfEnemiesToSpawn;
         }
         Assert.True(next > 0);
-        Assert.Equal("0/" + next, counters.Enemies.Value); // while the resume's pause screen is up
+        Assert.Equal("0/" + next, counters.Enemies.Value.ToString()); // while the resume's pause screen is up
 
         s.View<PauseView>().ContinueClicked();
         s.StepUntil(() => spawner.IsCurrentWaveAllSpawned, 600, "the resumed wave");
         s.Step();
-        Assert.Equal("0/" + next, counters.Enemies.Value);
+        Assert.Equal("0/" + next, counters.Enemies.Value.ToString());
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public class HudTests
         var v = ship.CurrentVitals;
         Assert.True(bar.IsActive.Value); // full health is shown too
         Assert.Equal(1f, bar.Progress.Value, 3);
-        Assert.Equal(v.FullHealth + "/" + v.FullHealth, bar.HealthText.Value);
+        Assert.Equal(v.FullHealth + "/" + v.FullHealth, bar.HealthText.Value.ToString());
         Assert.Equal(0f, bar.FlashAlpha);
         Assert.True(Engine.UI.UIRenderer.LastFrame.TryFind(bar.fill, out _), "the hull bar is not drawn");
 
@@ -114,7 +114,7 @@ public class HudTests
         ship.TakeHit(full * 0.25f);
         s.Step();
         Assert.Equal(0.75f, bar.Progress.Value, 3);
-        Assert.Equal(ship.CurrentVitals.Health + "/" + full, bar.HealthText.Value);
+        Assert.Equal(ship.CurrentVitals.Health + "/" + full, bar.HealthText.Value.ToString());
         Assert.InRange(bar.FlashAlpha, 0.8f, 1f);
         Assert.True(bar.flash.Color.A > 0.8f);
         Assert.Equal(1f, bar.TrailFraction, 3); // what was lost still shows for a moment

@@ -27,7 +27,7 @@ public class PauseAndEndTests
         Assert.Equal(0f, Time.TimeScale);
         s.Boot.Host.StepSeconds(3f);
         Assert.Equal(before, s.Run.RunTime);
-        Assert.Equal(Skyrift.Screens.Run.RunTimer.FormatRunTime(before), Skyrift.Screens.Run.Hud.Instance.RunTimer.RunTime.Value);
+        Assert.Equal(Skyrift.Screens.Run.RunTimer.FormatRunTime(before), Skyrift.Screens.Run.Hud.Instance.RunTimer.RunTime.Value.ToString());
 
         s.Tap(pause.continueButton);
         Assert.False(pause.IsOpen);

@@ -121,7 +121,7 @@ public sealed class HudProfilerTests : IDisposable
         for (int i = 0; i < 100; i++) overlay.Sample();
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
 
-        // Whole frames with the overlay drawn; the label's text is made again only when its tenth of a millisecond changes.
+        // Whole frames with the overlay drawn: its figures change from frame to frame and still cost no string.
         long sumBefore = 0, sumDuring = 0;
         for (int round = 0; round < 2; round++)
         {
@@ -131,7 +131,6 @@ public sealed class HudProfilerTests : IDisposable
             if (round == 0) sumBefore = used; else sumDuring = used;
         }
         Assert.True(backend.CommandCount > 0);
-        // A per-frame allocation of even one small object would pass 2 KB; a few new label texts stay under 1 KB.
-        Assert.True(sumDuring <= 1024, $"{sumDuring} bytes over 100 frames (the first hundred: {sumBefore})");
+        Assert.True(sumDuring == 0, $"{sumDuring} bytes over 100 frames (the first hundred: {sumBefore})");
     }
 }

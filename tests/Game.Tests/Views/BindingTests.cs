@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Testing;
+using Skyrift.Views;
 using Skyrift.Views.Bindings;
 using Xunit;
 using static Game.Testing.ViewFixtures;
@@ -54,6 +55,54 @@ public class BindingTests : IDisposable
         p.Title.Value = "title";
         Assert.Equal("title", self.text.Value);
         Assert.Equal(0, log.Snapshot().Count(e => e.Level == LogLevel.Error));
+    }
+
+    [Fact]
+    public void ACounterTextIsShownInPlaceAndItsChangesMakeNoString()
+    {
+        BindingTextField shown = null;
+        var p = Provider((root, ctx) =>
+        {
+            shown = Bind<BindingTextField>(root, ctx, "Counter");
+            shown.SceneObject.AddComponent<Text>();
+        });
+        Assert.Equal("0", shown.text.Value);
+        var counter = p.Counter.Value;
+        p.Counter.Value = counter.Set(3, '/', 10);
+        Assert.Equal("3/10", shown.text.Content.ToString());
+
+        for (int i = 0; i < 3; i++) p.Counter.Value = counter.Set(i); // the field's buffer grows once
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++) p.Counter.Value = counter.SetTime(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - start);
+        Assert.Equal("8:19", shown.text.Content.ToString());
+        Assert.Equal("8:19", shown.text.Value); // read as a string only when asked
+
+        p.Counter.Value = null;
+        Assert.Equal("", shown.text.Value);
+    }
+
+    [Theory]
+    [InlineData("n", 7, 0, "7")]
+    [InlineData("n", -12, 0, "-12")]
+    [InlineData("pair", 3, 10, "3/10")]
+    [InlineData("prefix", 4, 0, "Lv. 4")]
+    [InlineData("time", 0, 0, "0:00")]
+    [InlineData("time", 75, 0, "1:15")]
+    [InlineData("time", 3605, 0, "60:05")]
+    [InlineData("n", int.MinValue, 0, "-2147483648")]
+    public void CounterTextsReadAsTheirStringForms(string kind, int a, int b, string expected)
+    {
+        var t = new CounterText("old text");
+        var shown = kind switch
+        {
+            "n" => t.Set(a),
+            "pair" => t.Set(a, '/', b),
+            "prefix" => t.Set("Lv. ", a),
+            _ => t.SetTime(a),
+        };
+        Assert.Equal(expected, shown.ToString());
+        Assert.Equal(expected, new string(shown.Span));
     }
 
     [Fact]

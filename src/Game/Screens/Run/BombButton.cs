@@ -52,7 +52,13 @@ public class BombButton : Component
         if (shown != null) shown.SetActive(count >= 0);
         if (count < 0) return;
         // Text only when the count changes: nothing is built per frame.
-        if (countText != null) countText.Value = "\u00D7" + count.ToString(CultureInfo.InvariantCulture);
+        if (countText != null)
+        {
+            Span<char> shownText = stackalloc char[12];
+            shownText[0] = '\u00D7';
+            count.TryFormat(shownText[1..], out int digits, default, CultureInfo.InvariantCulture);
+            countText.SetText(shownText[..(1 + digits)]);
+        }
         if (button != null) button.Interactable = count > 0;
         if (group != null) group.Alpha = count > 0 ? 1f : emptyAlpha;
     }

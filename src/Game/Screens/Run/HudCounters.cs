@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Skyrift.Combat.Waves;
 using Skyrift.Save;
@@ -11,12 +10,11 @@ public class HudCounters : BindingProvider
 {
     public float coinsCounterSpeed = 10f;
 
-    public BoundValue<string> Coins { get; } = new("0");
-    public BoundValue<string> Enemies { get; } = new("");
+    public BoundValue<CounterText> Coins { get; } = new(new CounterText("0"));
+    public BoundValue<CounterText> Enemies { get; } = new(new CounterText());
 
     float coinsRunningValue;
     int shownCoins = int.MinValue, shownKilled = -1, shownInWave = -1;
-    string coinsText = "0", enemiesText = "";
 
     public float CoinsRunningValue => coinsRunningValue;
 
@@ -39,9 +37,9 @@ public class HudCounters : BindingProvider
             if (coins != shownCoins)
             {
                 shownCoins = coins;
-                coinsText = coins.ToString(CultureInfo.InvariantCulture);
+                Coins.Value.Set(coins);
             }
-            Coins.Value = coinsText;
+            Coins.Value = Coins.Value;
         }
         var spawner = FiniteSpawner.Instance;
         if (spawner == null) return;
@@ -49,8 +47,8 @@ public class HudCounters : BindingProvider
         {
             shownKilled = spawner.EnemiesKilledInWave;
             shownInWave = spawner.EnemiesInWave;
-            enemiesText = shownKilled.ToString(CultureInfo.InvariantCulture) + "/" + shownInWave.ToString(CultureInfo.InvariantCulture);
+            Enemies.Value.Set(shownKilled, '/', shownInWave);
         }
-        Enemies.Value = enemiesText;
+        Enemies.Value = Enemies.Value;
     }
 }

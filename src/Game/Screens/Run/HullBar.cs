@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Engine.UI;
 using Skyrift.Combat.LevelFlow;
@@ -25,12 +24,11 @@ public class HullBar : BindingProvider
     public Color lowColor = new(0.93f, 0.3f, 0.3f, 1f);
 
     public BoundValue<float> Progress { get; } = new(1f);
-    public BoundValue<string> HealthText { get; } = new("");
+    public BoundValue<CounterText> HealthText { get; } = new(new CounterText());
     public BoundValue<bool> IsActive { get; } = new();
 
     float shownFraction = -1f, trailFraction, flashStart = float.NegativeInfinity, trailStart;
     int shownHealth = -1, shownFull = -1;
-    string healthText = "";
 
     /// <summary>How strong the flash is now, from 1 (just hit) to 0.</summary>
     public float FlashAlpha { get; private set; }
@@ -78,8 +76,8 @@ public class HullBar : BindingProvider
         {
             shownHealth = health;
             shownFull = full;
-            healthText = health.ToString(CultureInfo.InvariantCulture) + "/" + full.ToString(CultureInfo.InvariantCulture);
+            HealthText.Value.Set(health, '/', full);
         }
-        HealthText.Value = healthText;
+        HealthText.Value = HealthText.Value;
     }
 }

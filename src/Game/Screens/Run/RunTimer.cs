@@ -7,11 +7,10 @@ namespace Skyrift.Screens.Run;
 /// <summary>The run's time, minutes and seconds, on game time (pauses do not count).</summary>
 public class RunTimer : BindingProvider
 {
-    public BoundValue<string> RunTime { get; } = new("0:00");
+    public BoundValue<CounterText> RunTime { get; } = new(new CounterText("0:00"));
     public BoundValue<bool> IsDebugMode { get; } = new();
 
     int shown = -1;
-    string text = "0:00";
 
     protected override void Awake()
     {
@@ -27,12 +26,11 @@ public class RunTimer : BindingProvider
         if (run.RunTime != shown)
         {
             shown = run.RunTime;
-            text = FormatRunTime(shown);
+            RunTime.Value.SetTime(shown);
         }
-        RunTime.Value = text;
+        RunTime.Value = RunTime.Value;
     }
 
     /// <summary>75 → "1:15", 3605 → "60:05".</summary>
-    public static string FormatRunTime(int totalSeconds)
-        => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0}:{1:00}", totalSeconds / 60, totalSeconds % 60);
+    public static string FormatRunTime(int totalSeconds) => new CounterText().SetTime(totalSeconds).ToString();
 }

@@ -18,13 +18,12 @@ public class XpBar : BindingProvider
     public Rect flyTarget;
 
     public BoundValue<float> Progress { get; } = new();
-    public BoundValue<string> LevelText { get; } = new("");
+    public BoundValue<CounterText> LevelText { get; } = new(new CounterText());
     public BoundValue<bool> IsActive { get; } = new(true);
 
     bool isAnimating;
     float xpFloat;
     int shownLevel = int.MinValue;
-    string levelText = "";
 
     public Rect FlyTarget => flyTarget;
     public bool IsAnimating => isAnimating;
@@ -61,9 +60,9 @@ public class XpBar : BindingProvider
         if (model.Level != shownLevel)
         {
             shownLevel = model.Level;
-            levelText = "Lv. " + shownLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            LevelText.Value.Set("Lv. ", shownLevel);
         }
-        LevelText.Value = levelText;
+        LevelText.Value = LevelText.Value;
         if (!isAnimating)
         {
             Progress.Value = model.LevelProgressForFloat(model.Xp);

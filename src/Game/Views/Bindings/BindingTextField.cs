@@ -17,6 +17,7 @@ public class BindingTextField : BindingBase
         text ??= GetComponent<Text>();
         if (text == null) return;
         if (TryGetValue(out string s)) { text.Value = s ?? ""; return; }
+        if (TryGetValue(out CounterText counter)) { if (counter == null) text.Value = ""; else text.SetText(counter.Span); return; }
         if (TryGetValue(out Color c)) { text.Color = c; return; }
         var value = GetValue();
         text.Value = value switch
