@@ -23,6 +23,9 @@ public sealed class DesktopGameOptions
     public Action<GameHost>? Boot;
     /// <summary>Frames back to back instead of 60 a second, each still 1/60 s of game time (as headless).</summary>
     public bool Fast;
+    /// <summary>Called once, before the first frame after the first present (or, when nothing gets drawn, before the
+    /// game goes on without): what the first frame does not need. The sound device is opened there too.</summary>
+    public Action<GameHost>? AfterFirstPresent;
 }
 
 /// <summary>
@@ -43,7 +46,7 @@ public sealed class DesktopGame : Game
     SpriteBatch? blit;
     Letterbox box;
     int frames, updatesBeforeDraw;
-    bool quitPending, finished, f11Was, resizing, screenshotWritten, firstPresented;
+    bool quitPending, finished, f11Was, resizing, screenshotWritten, firstPresented, afterFirstPresentDone;
     int windowedWidth, windowedHeight;
 
     /// <summary>The host's exit code, or 1 when the screenshot could not be written.</summary>
@@ -63,7 +66,8 @@ public sealed class DesktopGame : Game
         };
         windowedWidth = this.options.LogicalWidth;
         windowedHeight = this.options.LogicalHeight;
-        IsFixedTimeStep = !this.options.Fast;
+        // Until the first frame is up MonoGame would wait out the rest of each 1/60 s step; the pacing starts after it.
+        IsFixedTimeStep = false;
         if (this.options.Fast) graphics.SynchronizeWithVerticalRetrace = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
@@ -86,7 +90,6 @@ public sealed class DesktopGame : Game
         backend = new MonoGameRenderBackend(GraphicsDevice, Path.Combine(AppContext.BaseDirectory, "Fonts"));
         UpdateScreen();
         host = new GameHost(backend);
-        host.GetSystem<Engine.Audio.AudioSystem>()?.SetBackend(Audio.MonoGameAudioBackend.TryCreate());
         Log.Info($"Window: {GraphicsDevice.PresentationParameters.BackBufferWidth}×{GraphicsDevice.PresentationParameters.BackBufferHeight}, game area {box}, {GraphicsDevice.Adapter.Description}");
         options.Boot?.Invoke(host);
     }
@@ -153,6 +156,7 @@ public sealed class DesktopGame : Game
         // (its own before the loop, and the loop's first) and then only draws, for two seconds at most.
         if (frames == 0 && updatesBeforeDraw >= 2 && updatesBeforeDraw < 120) { updatesBeforeDraw++; base.Update(gameTime); return; }
         if (frames == 0) updatesBeforeDraw++;
+        if (!afterFirstPresentDone && (firstPresented || updatesBeforeDraw >= 120)) RunAfterFirstPresent(host);
         bool f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
         if (f11 && !f11Was && IsActive) ToggleFullscreen();
         f11Was = f11;
@@ -170,6 +174,16 @@ public sealed class DesktopGame : Game
         host.Tick(1f / 60f);
         if (host.QuitRequested) quitPending = true;
         base.Update(gameTime);
+    }
+
+    void RunAfterFirstPresent(GameHost h)
+    {
+        afterFirstPresentDone = true;
+        IsFixedTimeStep = !options.Fast;
+        // Opening the sound device takes a while (much longer on some machines than here); nothing plays before this.
+        h.GetSystem<Engine.Audio.AudioSystem>()?.SetBackend(Audio.MonoGameAudioBackend.TryCreate());
+        try { options.AfterFirstPresent?.Invoke(h); }
+        catch (Exception e) { Log.Exception(e, "Window: the start-up after the first frame failed"); }
     }
 
     protected override void Draw(GameTime gameTime)

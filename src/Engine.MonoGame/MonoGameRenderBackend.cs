@@ -231,11 +231,14 @@ public sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// Premultiplies rows [first, end), then halves level by level with a box filter over the rows they reach;
-    /// every level must be filled for the texture to sample, and a fresh texture is uploaded whole.
+    /// Premultiplies rows [first, end), then halves level by level with a box filter over the rows they reach, and
+    /// uploads at each level the rows it changed and <see cref="Margin"/> more on each side.
     /// </summary>
-    /// <para>A fresh texture gets every level whole: rows outside the changed ones are blank (a new texture is
-    /// changed all over unless its owner said it is blank), and the kept chain starts blank too.</para>
+    /// <para>Only a texture with no changed rows at all is uploaded whole (blank). Elsewhere rows never uploaded keep
+    /// whatever the driver gave the new texture; nothing samples them: a sprite lies inside rows that were changed
+    /// when it was placed, and filtering reaches one texel past them, which the margin covers (from the kept chain,
+    /// so blank or the rows' real pixels). A fresh 2048-row atlas page with a few rows of sprites so costs those
+    /// rows, not 21 MB through the driver.</para>
     static void UploadRows(GpuTexture e, Texture t, int first, int end, bool fresh)
     {
         if (first >= end)
@@ -252,8 +255,7 @@ public sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
             uint r = ((p & 255) * a + 127) / 255, g = (((p >> 8) & 255) * a + 127) / 255, b = (((p >> 16) & 255) * a + 127) / 255;
             buf[i] = (a << 24) | (b << 16) | (g << 8) | r;
         }
-        if (fresh) e.Gpu.SetData(0, null, buf, 0, buf.Length);
-        else e.Gpu.SetData(0, new Rectangle(0, first, w, end - first), buf, first * w, (end - first) * w);
+        UploadLevel(e, 0, first, end);
         for (int lv = 1; lv < e.Levels.Length; lv++)
         {
             var level = e.Levels[lv - 1];
@@ -268,10 +270,21 @@ public sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
                     int sx1 = Math.Min(pw - 1, sx + 1), sy1 = Math.Min(ph - 1, sy + 1);
                     next[y * nw + x] = Average(level[sy * pw + sx], level[sy * pw + sx1], level[sy1 * pw + sx], level[sy1 * pw + sx1]);
                 }
-            if (fresh) e.Gpu.SetData(lv, null, next, 0, next.Length);
-            else e.Gpu.SetData(lv, new Rectangle(0, y0, nw, y1 - y0), next, y0 * nw, (y1 - y0) * nw);
+            UploadLevel(e, lv, y0, y1);
             first = y0; end = y1;
         }
+    }
+
+    /// <summary>Rows a sprite's filtering may reach past the ones it was drawn into, at every level.</summary>
+    const int Margin = 2;
+
+    static void UploadLevel(GpuTexture e, int level, int first, int end)
+    {
+        int w = e.Widths[level];
+        first = Math.Max(0, first - Margin);
+        end = Math.Min(e.Heights[level], end + Margin);
+        if (first == 0 && end == e.Heights[level]) e.Gpu.SetData(level, null, e.Levels[level], 0, e.Levels[level].Length);
+        else e.Gpu.SetData(level, new Rectangle(0, first, w, end - first), e.Levels[level], first * w, (end - first) * w);
     }
 
     static uint Average(uint a, uint b, uint c, uint d)

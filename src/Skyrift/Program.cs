@@ -105,8 +105,9 @@ static class SkyriftProgram
 
     static int RunWindowed(LaunchOptions options)
     {
-        // The art is drawn on worker threads while the window, the device and the sound come up.
+        // The art is drawn, and the JSON reader warmed, on worker threads while the window and the device come up.
         Engine.Rendering.SpriteFactory.DrawAhead();
+        GameApp.WarmUpInBackground();
         options.InWindow = true;
         DesktopGame game;
         try
@@ -117,6 +118,7 @@ static class SkyriftProgram
                 ScreenshotPath = options.ScreenshotPath,
                 Fast = options.Fast,
                 Boot = _ => GameApp.Start(options),
+                AfterFirstPresent = _ => GameApp.AfterFirstFrame(),
             });
         }
         catch (Exception e)

@@ -28,18 +28,26 @@ public static class BuiltInResources
         if (overrides.TryGetValue(name, out var o)) return o;
         foreach (var asm in assemblies)
         {
-            var stream = asm.GetManifestResourceStream(name);
-            if (stream == null)
-            {
-                foreach (var n in asm.GetManifestResourceNames())
-                    if (Path.GetFileNameWithoutExtension(n) == name || n.EndsWith("." + name + ".json", StringComparison.Ordinal))
-                    { stream = asm.GetManifestResourceStream(n); break; }
-            }
-            if (stream == null) continue;
-            using var reader = new StreamReader(stream);
-            return reader.ReadToEnd();
+            var text = ReadEmbedded(asm, name);
+            if (text != null) return text;
         }
         return null;
+    }
+
+    /// <summary>One assembly's resource of that name as <see cref="LoadText"/> finds it, without the registry or the
+    /// overrides (so any thread may call it); null when it has none.</summary>
+    public static string? ReadEmbedded(Assembly asm, string name)
+    {
+        var stream = asm.GetManifestResourceStream(name);
+        if (stream == null)
+        {
+            foreach (var n in asm.GetManifestResourceNames())
+                if (Path.GetFileNameWithoutExtension(n) == name || n.EndsWith("." + name + ".json", StringComparison.Ordinal))
+                { stream = asm.GetManifestResourceStream(n); break; }
+        }
+        if (stream == null) return null;
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 
     public static bool Exists(string name) => LoadText(name) != null;

@@ -1,7 +1,11 @@
 using Engine.Rendering;
 using Engine.Scenes;
+using Engine.Storage;
 using Skyrift.App.Launch;
+using Skyrift.Boot.Environments;
+using Skyrift.Config;
 using Skyrift.Content.Scenes;
+using Skyrift.Save;
 
 namespace Skyrift.App;
 
@@ -35,7 +39,8 @@ public static class GameApp
         Skyrift.Services.Vibration.Vibrator.Install();
         Skyrift.Services.Assets.AssetCatalogService.Install();
         SpriteFactory.Bake(); // now rather than on the first frame that draws
-        Skyrift.Content.GameArt.DefineAhead();
+        // The window puts the title up first (it needs only the built-ins) and defines the game's art after it.
+        if (!Options.InWindow) Skyrift.Content.GameArt.DefineAhead();
     }
 
     /// <summary>Configures and loads the first scene (it arrives at the end of the next frame).</summary>
@@ -43,6 +48,30 @@ public static class GameApp
     {
         Configure(options);
         return SceneManager.LoadScene(FirstScene);
+    }
+
+    /// <summary>The window's start-up after its first frame is presented: what the title does not need.</summary>
+    public static void AfterFirstFrame() => Skyrift.Content.GameArt.DefineAhead();
+
+    /// <summary>
+    /// Reads the built-in configuration files once on a worker thread and drops what it read. A process's first
+    /// JSON read costs over 100 ms of type loading and compiling; the window starts this while its device comes up,
+    /// so the boot's own reads (on the main thread, unchanged) find that work done.
+    /// </summary>
+    public static void WarmUpInBackground()
+    {
+        var assembly = typeof(GameResources).Assembly;
+        new Thread(() =>
+        {
+            try
+            {
+                var environments = BuiltInResources.ReadEmbedded(assembly, EnvironmentConfigurations.ResourceName);
+                if (environments != null) JsonSerialization.DeserializeObject<EnvironmentConfigurations>(environments);
+                var data = BuiltInResources.ReadEmbedded(assembly, ProtoDataLoader.ResourceName);
+                if (data != null) JsonSerialization.DeserializeObject<ProtoData>(data);
+            }
+            catch (Exception) { } // a broken file is the boot's to report, on the main thread
+        }) { IsBackground = true, Name = "JsonWarmUp" }.Start();
     }
 
     /// <summary>Instead of the game: only a screen that says why it cannot start, until the window is closed.</summary>

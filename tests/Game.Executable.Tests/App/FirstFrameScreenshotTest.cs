@@ -28,4 +28,29 @@ public class FirstFrameScreenshotTest
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
+
+    /// <summary>
+    /// Only the title holds the first frame: the sound device and the configuration (the boot scene comes after it)
+    /// follow the first present.
+    /// </summary>
+    [DisplayFact]
+    public void TheTitleIsPresentedBeforeTheSoundDeviceAndTheConfiguration()
+    {
+        var dir = Directory.CreateTempSubdirectory("skyrift-first-").FullName;
+        try
+        {
+            var run = GameProcess.RunGame(TimeSpan.FromMinutes(2), "--frames", "40", "--data-dir", Path.Combine(dir, "data"));
+            var lines = run.Output.Split('\n');
+            int At(string text) => Array.FindIndex(lines, l => l.Contains(text, StringComparison.Ordinal));
+            int title = At("Scene loaded: ProtoLoader"), presented = At("Window: first frame presented");
+            int sound = At("Audio: "), boot = At("Scene loaded: Boot");
+            Assert.True(title >= 0 && presented > title, "the title was not loaded before the first present\n" + run.Output);
+            Assert.True(sound > presented, "the sound device was not opened after the first present\n" + run.Output);
+            Assert.True(boot > presented, "the boot scene did not follow the first present\n" + run.Output);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
 }

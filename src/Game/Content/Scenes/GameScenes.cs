@@ -33,7 +33,7 @@ public static class GameScenes
         SceneCatalog.Register(Meta, Skyrift.Content.Meta.MetaScene.BuildScene);
         SceneCatalog.Register(Core, Skyrift.Content.Screens.CoreScene.BuildScene);
         SceneCatalog.Register(Empty, _ => { });
-        WorldScenes.Register();
+        WorldScenes.Register(readBuiltIn: options?.InWindow != true);
     }
 
     static void BuildProtoLoader(Scene scene)

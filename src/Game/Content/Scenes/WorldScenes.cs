@@ -13,11 +13,13 @@ namespace Skyrift.Content.Scenes;
 /// </summary>
 public static class WorldScenes
 {
-    public static void Register()
+    /// <param name="readBuiltIn">Off in the window: there the boot is the only way into a world, and it registers
+    /// them from the store it loads, so reading the whole configuration twice would only hold the first frame.</param>
+    public static void Register(bool readBuiltIn = true)
     {
         // From the built-in configuration now, so a world can be opened directly; again from the store the
         // boot loads, in case it lists other worlds. A broken resource registers nothing here: the boot reports it.
-        RegisterWorlds(ReadBuiltInWorlds());
+        if (readBuiltIn) RegisterWorlds(ReadBuiltInWorlds());
         ProtoLoader.ProtoDataLoaded -= OnProtoDataLoaded;
         ProtoLoader.ProtoDataLoaded += OnProtoDataLoaded;
     }
