@@ -169,18 +169,23 @@ public static class GameAudio
         EnsureTracks();
         lock (gate)
         {
-            return musicRender ??= Task.WhenAll(
-                Task.Run(() => RenderTrack(metaTrack, Songs.Meta)),
-                Task.Run(() => RenderTrack(coreTrack, Songs.Core)));
+            // One after the other on one set of buffers (each song is already rendered a few tracks at a time):
+            // two at once took twice the memory, all of it garbage once the loops are made.
+            return musicRender ??= Task.Run(() =>
+            {
+                var scratch = new SongScratch();
+                RenderTrack(metaTrack, Songs.Meta, scratch);
+                RenderTrack(coreTrack, Songs.Core, scratch);
+            });
         }
     }
 
-    static void RenderTrack(AudioTrack track, Func<Song> song)
+    static void RenderTrack(AudioTrack track, Func<Song> song, SongScratch scratch)
     {
         try
         {
             var sw = Stopwatch.StartNew();
-            track.Publish(new AudioClip(track.Name, song().Render()));
+            track.Publish(new AudioClip(track.Name, song().Render(scratch)));
             Log.Info($"GameAudio: music '{track.Name}' ready in {sw.Elapsed.TotalSeconds:0.00} s.");
         }
         catch (Exception e)

@@ -2,6 +2,7 @@ using System.Reflection;
 using Engine.Audio;
 using Game.Testing;
 using Skyrift.Audio;
+using Skyrift.Audio.Synth;
 using Xunit;
 
 namespace Game.Tests.Audio;
@@ -107,5 +108,23 @@ public class SoundContentTests
         foreach (var variations in GameAudio.RenderSounds())
             for (int i = 1; i < variations.Length; i++)
                 Assert.NotEqual(variations[0].Samples, variations[i].Samples);
+    }
+
+    /// <summary>
+    /// The songs render on one set of reused buffers: each comes out sample for sample as rendered on its own,
+    /// whichever came before it (a longer song's buffers, or a shorter one's that have to grow).
+    /// </summary>
+    [Fact]
+    public void SongsRenderedOnReusedBuffersMatchFreshRenders()
+    {
+        var meta = Songs.Meta().Render();
+        var core = Songs.Core().Render();
+        Assert.NotEqual(meta.Length, core.Length);
+        var longFirst = new SongScratch();
+        Assert.Equal(meta, Songs.Meta().Render(longFirst));
+        Assert.Equal(core, Songs.Core().Render(longFirst));
+        var shortFirst = new SongScratch();
+        Assert.Equal(core, Songs.Core().Render(shortFirst));
+        Assert.Equal(meta, Songs.Meta().Render(shortFirst));
     }
 }
