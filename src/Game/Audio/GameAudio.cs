@@ -213,12 +213,13 @@ public static class GameAudio
         lock (gate)
         {
             // One after the other on one set of buffers (each song is already rendered a few tracks at a time):
-            // two at once took twice the memory, all of it garbage once the loops are made.
+            // two at once took twice the memory, all of it garbage once the loops are made. The run's first: a
+            // first start goes into a run after a second of loading screen, the menu comes after two.
             return musicRender ??= Task.Run(() =>
             {
                 var scratch = new SongScratch();
-                RenderTrack(metaTrack, Songs.Meta, scratch);
                 RenderTrack(coreTrack, Songs.Core, scratch);
+                RenderTrack(metaTrack, Songs.Meta, scratch);
             });
         }
     }
