@@ -218,6 +218,9 @@ public static class GameAudio
             return musicRender ??= Task.Run(() =>
             {
                 var scratch = new SongScratch();
+                // Sized for the longer song, so the second grows no buffer.
+                try { scratch.Reserve(Math.Max(Songs.Core().RenderLength, Songs.Meta().RenderLength)); }
+                catch (Exception) { } // a song that cannot be composed fails, and is reported, in its own render
                 RenderTrack(coreTrack, Songs.Core, scratch);
                 RenderTrack(metaTrack, Songs.Meta, scratch);
             });

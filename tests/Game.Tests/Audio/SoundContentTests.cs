@@ -112,7 +112,8 @@ public class SoundContentTests
 
     /// <summary>
     /// The songs render on one set of reused buffers: each comes out sample for sample as rendered on its own,
-    /// whichever came before it (a longer song's buffers, or a shorter one's that have to grow).
+    /// whichever came before it (a longer song's buffers, a shorter one's that have to grow, or buffers reserved
+    /// for the longer song, which the second song then renders on without a new one).
     /// </summary>
     [Fact]
     public void SongsRenderedOnReusedBuffersMatchFreshRenders()
@@ -126,5 +127,12 @@ public class SoundContentTests
         var shortFirst = new SongScratch();
         Assert.Equal(core, Songs.Core().Render(shortFirst));
         Assert.Equal(meta, Songs.Meta().Render(shortFirst));
+        var reserved = new SongScratch();
+        reserved.Reserve(Math.Max(Songs.Core().RenderLength, Songs.Meta().RenderLength));
+        var bus = reserved.Take(2, 1);
+        Assert.Equal(core, Songs.Core().Render(reserved));
+        Assert.Same(bus, reserved.Buffer(2)); // the second song grows nothing
+        Assert.Equal(meta, Songs.Meta().Render(reserved));
+        Assert.Same(bus, reserved.Buffer(2));
     }
 }

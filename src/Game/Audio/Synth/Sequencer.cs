@@ -55,6 +55,17 @@ public sealed class Song
     public int LoopSamples => (int)MathF.Round(Bars * StepsPerBar * StepSeconds * Dsp.Rate);
     public float LengthSeconds => LoopSamples / (float)Dsp.Rate;
 
+    /// <summary>Samples a render works on: the loop and what rings on past it.</summary>
+    public int RenderLength
+    {
+        get
+        {
+            float tail = 0f;
+            foreach (var t in Tracks) tail = MathF.Max(tail, t.Instrument.Tail + (t.EchoSteps > 0 ? t.EchoSteps * StepSeconds * 6f : 0f) + (t.Reverb > 0 ? 1.5f : 0f));
+            return LoopSamples + Dsp.Samples(tail + 0.5f);
+        }
+    }
+
     public SongTrack Add(string name, IInstrument instrument, float gain)
     {
         var t = new SongTrack { Name = name, Instrument = instrument, Gain = gain };
@@ -68,9 +79,7 @@ public sealed class Song
     {
         scratch ??= new SongScratch();
         int loop = LoopSamples;
-        float tail = 0f;
-        foreach (var t in Tracks) tail = MathF.Max(tail, t.Instrument.Tail + (t.EchoSteps > 0 ? t.EchoSteps * StepSeconds * 6f : 0f) + (t.Reverb > 0 ? 1.5f : 0f));
-        int total = loop + Dsp.Samples(tail + 0.5f);
+        int total = RenderLength;
         var master = scratch.Take(0, total);
         var duck = DuckCurve(total, scratch);
         // Tracks render in parallel a few at a time, and are summed in order so the result is repeatable.
@@ -299,13 +308,17 @@ public static class Pattern
 public sealed class SongScratch
 {
     readonly List<float[]> buffers = new();
+    int reserved;
+
+    /// <summary>Makes every buffer at least this long, so songs rendered in turn never grow one (a grown one is garbage).</summary>
+    public void Reserve(int length) => reserved = Math.Max(reserved, length);
 
     /// <summary>Buffer <paramref name="index"/>, cleared, with room for <paramref name="length"/> samples.</summary>
     public float[] Take(int index, int length)
     {
         while (buffers.Count <= index) buffers.Add(null);
         var b = buffers[index];
-        if (b == null || b.Length < length) buffers[index] = b = new float[length];
+        if (b == null || b.Length < length) buffers[index] = b = new float[Math.Max(length, reserved)];
         else Array.Clear(b);
         return b;
     }
