@@ -82,8 +82,10 @@ public sealed class Song
         int total = RenderLength;
         var master = scratch.Take(0, total);
         var duck = DuckCurve(total, scratch);
-        // Tracks render in parallel a few at a time, and are summed in order so the result is repeatable.
-        int width = Math.Clamp(Environment.ProcessorCount, 1, 4);
+        // Tracks render in parallel two at a time, and are summed in order so the result is repeatable. Each bus
+        // is a song's length of floats: four of them made the start-up's large-object garbage reach a full
+        // collection, for a song ready half a second sooner under the loading screen.
+        int width = Math.Clamp(Environment.ProcessorCount, 1, 2);
         for (int first = 0; first < Tracks.Count; first += width)
         {
             int count = Math.Min(width, Tracks.Count - first);
