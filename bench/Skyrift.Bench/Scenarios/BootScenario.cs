@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -15,13 +16,42 @@ namespace Skyrift.Bench.Scenarios;
 /// over 50 ms, the longest frame of the World entry (from the frame the level's scenes arrive until a second after
 /// it finished loading), and the garbage collections after the first frame.
 /// </summary>
-public sealed class BootScenario : IBenchScenario
+public sealed class BootScenario : IBenchScenario, IConfigurableScenario
 {
+    bool perFrame;
+
+    /// <summary>"frames" also prints each frame's time, its phases, its allocation and the collections so far.</summary>
+    public void Configure(string value)
+    {
+        if (value != "frames") throw new ArgumentException("boot takes only boot=frames");
+        perFrame = true;
+    }
+
     public string Name => "boot";
     public string Description => "headless first boot into World 1: frames over 50 ms, the World entry frame, collections after the first frame";
 
     const int FrameLimit = 60 * 60;
     const double Hitch = 50.0;
+
+    static void PrintFrame(TextWriter output, int frame, double ms, long bytes, int gcBase)
+    {
+        var line = new System.Text.StringBuilder();
+        line.Append("frame ").Append(frame).Append(": ").Append(ms.ToString("0.0")).Append(" ms, ")
+            .Append((bytes / 1024.0).ToString("0")).Append(" KiB, gc ").Append(GC.CollectionCount(0) - gcBase);
+        for (var phase = FramePhase.Input; phase < FramePhase.Count; phase++)
+        {
+            double phaseMs = FrameTimings.ToNanoseconds(FrameTimings.CurrentTicks(phase)) / 1e6;
+            if (phaseMs >= 1) line.Append(", ").Append(phase).Append(' ').Append(phaseMs.ToString("0.0"));
+        }
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        if (info.Index != lastGcIndex)
+        {
+            lastGcIndex = info.Index;
+            line.Append($" | gc #{info.Index} gen{info.Generation} concurrent {info.Concurrent} heap {info.HeapSizeBytes / 1048576.0:0} MiB, LOH before/after {info.GenerationInfo[3].SizeBeforeBytes / 1048576.0:0}/{info.GenerationInfo[3].SizeAfterBytes / 1048576.0:0} MiB, gen0 before {info.GenerationInfo[0].SizeBeforeBytes / 1048576.0:0} MiB");
+        }
+        output.WriteLine(line.ToString());
+    }
+    static long lastGcIndex;
 
     public void Run(TextWriter output)
     {
@@ -42,10 +72,12 @@ public sealed class BootScenario : IBenchScenario
             bool entering = false;
             while (frames < FrameLimit && afterLoaded < 60)
             {
+                long bytesBefore = GC.GetTotalAllocatedBytes(true);
                 watch.Restart();
                 host.Step();
                 double ms = watch.Elapsed.TotalMilliseconds;
                 frames++;
+                if (perFrame) PrintFrame(output, frames, ms, GC.GetTotalAllocatedBytes(true) - bytesBefore, gcAfterFirst);
                 if (ms > Hitch) over++;
                 worstMs = Math.Max(worstMs, ms);
                 entering |= SceneManager.GetSceneByName(Skyrift.Boot.Loader.CoreSceneName) != null;

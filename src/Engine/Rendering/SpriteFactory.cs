@@ -32,8 +32,8 @@ public static partial class SpriteFactory
         public bool BuiltIn;
         public Sprite? Sprite; // null until baked
         public int X, Y, Page; // packed place
-        // What Draw made, kept so that a re-bake (new sprites defined after the last one) only re-packs.
-        public SpriteCanvas? Drawn;
+        // What Draw made, packed as the atlas holds it (rows top-down), kept so that a re-bake only re-packs.
+        public uint[]? Drawn;
         public bool Placed; // has its place on a page
         public int DrawState; // NotDrawn, Drawing (on a worker), DrawnState
         public Exception? DrawFailure;
@@ -146,11 +146,50 @@ public static partial class SpriteFactory
     static void DrawEntry(Entry e)
     {
         if (Interlocked.CompareExchange(ref e.DrawState, Drawing, NotDrawn) != NotDrawn) return;
-        var canvas = new SpriteCanvas(e.Width, e.Height);
+        var canvas = Canvases.Rent(e.Width, e.Height);
         try { e.Draw(canvas); }
         catch (Exception ex) { e.DrawFailure = ex; canvas.Clear(); }
-        e.Drawn = canvas;
+        var packed = new uint[e.Width * e.Height];
+        canvas.CopyTo(packed, e.Width, 0, 0);
+        Canvases.Return(canvas);
+        e.Drawn = packed;
         Volatile.Write(ref e.DrawState, DrawnState);
+    }
+
+    /// <summary>
+    /// Drawing canvases for reuse: a canvas holds four floats a pixel, four times the packed result, and a new one
+    /// per sprite was most of the garbage of a start-up. As many stay as drawings ran at once, each as big as the
+    /// largest it was asked for.
+    /// </summary>
+    static class Canvases
+    {
+        static readonly List<SpriteCanvas> free = new();
+        const int MaxKept = 16;
+
+        public static SpriteCanvas Rent(int width, int height)
+        {
+            int need = width * height;
+            SpriteCanvas? best = null, largest = null;
+            lock (free)
+            {
+                foreach (var c in free)
+                {
+                    if (c.Capacity >= need && (best == null || c.Capacity < best.Capacity)) best = c;
+                    if (largest == null || c.Capacity > largest.Capacity) largest = c;
+                }
+                // None fits: grow the largest rather than add a canvas, so the kept set stays as small as the concurrency.
+                best ??= largest;
+                if (best != null) free.Remove(best);
+            }
+            if (best == null) return new SpriteCanvas(width, height);
+            best.Reuse(width, height);
+            return best;
+        }
+
+        public static void Return(SpriteCanvas canvas)
+        {
+            lock (free) if (free.Count < MaxKept) free.Add(canvas);
+        }
     }
 
     /// <summary>Until a worker that took the entry is done with it: one sprite's drawing at most.</summary>
@@ -330,8 +369,8 @@ public static partial class SpriteFactory
 
     static void Draw(Entry e, Texture tex)
     {
-        var canvas = e.Drawn!; // DrawPending drew every pending entry
-        canvas.CopyTo(tex.Pixels, tex.Width, e.X, e.Y);
+        var packed = e.Drawn!; // DrawPending drew every pending entry
+        for (int row = 0; row < e.Height; row++) Array.Copy(packed, row * e.Width, tex.Pixels, (e.Y + row) * tex.Width + e.X, e.Width);
         Extrude(tex, e.X, e.Y, e.Width, e.Height);
         var rect = new Rect(e.X, e.Y, e.Width, e.Height);
         if (e.Sprite == null) e.Sprite = new Sprite(tex, rect, e.Pivot, e.PixelsPerUnit, e.Name);

@@ -128,21 +128,64 @@ public static class GameAudio
         {
             if (clips != null) { LastSoundRenderSeconds = 0; return clips; }
             var sw = Stopwatch.StartNew();
-            var jobs = new List<(int recipe, int variation)>();
-            for (int i = 0; i < Recipes.Length; i++)
-                for (int v = 0; v < Recipes[i].Variations; v++) jobs.Add((i, v));
-            var result = new AudioClip[Recipes.Length][];
-            for (int i = 0; i < Recipes.Length; i++) result[i] = new AudioClip[Recipes[i].Variations];
-            Parallel.For(0, jobs.Count, j =>
-            {
-                var (i, v) = jobs[j];
-                var r = Recipes[i];
-                string name = r.Variations == 1 ? r.Id : r.Id + "_" + (v + 1);
-                result[i][v] = new AudioClip(name, r.Render(v));
-            });
-            clips = result;
+            RenderJobs(int.MaxValue);
             LastSoundRenderSeconds = sw.Elapsed.TotalSeconds;
             return clips;
+        }
+    }
+
+    /// <summary>
+    /// Renders the next <paramref name="count"/> sounds not rendered yet (in parallel), so the boot can spread the
+    /// work over the frames of its fade; <see cref="RenderSounds"/> renders whatever is left. True once all are.
+    /// </summary>
+    public static bool RenderSomeSounds(int count)
+    {
+        lock (gate)
+        {
+            if (clips == null) RenderJobs(count);
+            return clips != null;
+        }
+    }
+
+    // Under the gate: the recipe and variation of every clip, and how many are rendered into the partial result.
+    static List<(int recipe, int variation)> jobs;
+    static AudioClip[][] partial;
+    static int jobsDone;
+
+    static void RenderJobs(int count)
+    {
+        if (jobs == null)
+        {
+            jobs = new List<(int recipe, int variation)>();
+            for (int i = 0; i < Recipes.Length; i++)
+                for (int v = 0; v < Recipes[i].Variations; v++) jobs.Add((i, v));
+            partial = new AudioClip[Recipes.Length][];
+            for (int i = 0; i < Recipes.Length; i++) partial[i] = new AudioClip[Recipes[i].Variations];
+        }
+        int first = jobsDone, end = (int)Math.Min(jobs.Count, (long)first + Math.Max(1, count));
+        var result = partial;
+        Parallel.For(first, end, j =>
+        {
+            var (i, v) = jobs[j];
+            var r = Recipes[i];
+            string name = r.Variations == 1 ? r.Id : r.Id + "_" + (v + 1);
+            result[i][v] = new AudioClip(name, r.Render(v));
+        });
+        jobsDone = end;
+        if (jobsDone < jobs.Count) return;
+        clips = partial;
+        jobs = null;
+        partial = null;
+    }
+
+    /// <summary>How many sounds there are to render (the boot's share per frame is a part of it).</summary>
+    public static int SoundCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in Recipes) n += r.Variations;
+            return n;
         }
     }
 
@@ -169,18 +212,27 @@ public static class GameAudio
         EnsureTracks();
         lock (gate)
         {
-            return musicRender ??= Task.WhenAll(
-                Task.Run(() => RenderTrack(metaTrack, Songs.Meta)),
-                Task.Run(() => RenderTrack(coreTrack, Songs.Core)));
+            // One after the other on one set of buffers (each song is already rendered a few tracks at a time):
+            // two at once took twice the memory, all of it garbage once the loops are made. The run's first: a
+            // first start goes into a run after a second of loading screen, the menu comes after two.
+            return musicRender ??= Task.Run(() =>
+            {
+                var scratch = new SongScratch();
+                // Sized for the longer song, so the second grows no buffer.
+                try { scratch.Reserve(Math.Max(Songs.Core().RenderLength, Songs.Meta().RenderLength)); }
+                catch (Exception) { } // a song that cannot be composed fails, and is reported, in its own render
+                RenderTrack(coreTrack, Songs.Core, scratch);
+                RenderTrack(metaTrack, Songs.Meta, scratch);
+            });
         }
     }
 
-    static void RenderTrack(AudioTrack track, Func<Song> song)
+    static void RenderTrack(AudioTrack track, Func<Song> song, SongScratch scratch)
     {
         try
         {
             var sw = Stopwatch.StartNew();
-            track.Publish(new AudioClip(track.Name, song().Render()));
+            track.Publish(new AudioClip(track.Name, song().Render(scratch)));
             Log.Info($"GameAudio: music '{track.Name}' ready in {sw.Elapsed.TotalSeconds:0.00} s.");
         }
         catch (Exception e)

@@ -6,6 +6,7 @@ using Engine.Routines;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
+using Skyrift.Audio;
 using Skyrift.Save;
 using Skyrift.Screens.Meta;
 
@@ -49,7 +50,10 @@ public class Loader : Component
             }
             var screen = TransitionScreen.Instance
                 ?? throw new InvalidOperationException("Loader: the boot scene has no transition screen.");
-            await screen.TransitionAsync(LoadGameAsync, null, new Color(0f, 0f, 0f, 1f), Preferences.HasKey(LoadedOnceKey), true);
+            // The services and the run's start are made a piece a frame while the screen fades to black, so no
+            // frame takes them all; the fade lasts longer than the pieces, and the scene load stays on its frame.
+            var prepared = PrepareAsync();
+            await screen.TransitionAsync(() => LoadGameAsync(prepared), null, new Color(0f, 0f, 0f, 1f), Preferences.HasKey(LoadedOnceKey), true);
         }
         catch (Exception e)
         {
@@ -66,12 +70,53 @@ public class Loader : Component
         rect.SizeDelta *= debugLogScale;
     }
 
-    /// <summary>The work done behind the transition screen.</summary>
-    public async Task LoadGameAsync()
-    {
-        // The tweens of our runtime need no set-up of their own.
-        foreach (var bp in blueprintsToLoad) SceneObject.Instantiate(bp);
+    /// <summary>Frames the sounds' rendering is spread over before the services are made.</summary>
+    public const int SoundFrames = 6;
 
+    string chosenScene;
+    float loadingSeconds;
+
+    /// <summary>
+    /// The boot's work up to the scene load, one piece a frame: the sounds in a few slices (the audio manager
+    /// installs them when it wakes), each service, then the choice of destination (which may start a run).
+    /// </summary>
+    async Task PrepareAsync()
+    {
+        int slice = (GameAudio.SoundCount + SoundFrames - 1) / SoundFrames;
+        for (int i = 0; i < SoundFrames && !GameAudio.RenderSomeSounds(slice); i++) await FrameTasks.EndOfFrame();
+        foreach (var bp in blueprintsToLoad)
+        {
+            await FrameTasks.EndOfFrame();
+            SceneObject.Instantiate(bp);
+        }
+        await FrameTasks.EndOfFrame();
+        chosenScene = ChooseDestination();
+    }
+
+    /// <summary>The work done behind the transition screen.</summary>
+    public Task LoadGameAsync() => LoadGameAsync(null);
+
+    async Task LoadGameAsync(Task prepared)
+    {
+        if (prepared != null) await prepared;
+        else
+        {
+            // The tweens of our runtime need no set-up of their own.
+            foreach (var bp in blueprintsToLoad) SceneObject.Instantiate(bp);
+            chosenScene = ChooseDestination();
+        }
+        var load = SceneManager.LoadScene(chosenScene, LoadSceneMode.Single);
+        // Keeps the loading screen up at least this long; the scene may well be ready before.
+        if (!Skyrift.Replays.ReplayHooks.IsPlayingBack) await Await.SecondsRealtime(loadingSeconds);
+        await load;
+    }
+
+    /// <summary>
+    /// Meta, or Core for a resumed run or a new one; remembers that the game has loaded once, and how long the
+    /// loading screen stays (a first start a second, later ones two).
+    /// </summary>
+    string ChooseDestination()
+    {
         var player = PlayerModel.Instance
             ?? throw new InvalidOperationException("Loader: the boot's blueprints made no player-model manager.");
 
@@ -94,6 +139,7 @@ public class Loader : Component
         }
 
         int runs = player.Runs;
+        loadingSeconds = runs <= 0 ? 1f : 2f;
         if (destination == MetaSceneName && (runs <= 0 || !MenuTutorialFlow.CanEnterMainMenu))
         {
             MainMenuView.StartCoreGame(0);
@@ -106,10 +152,6 @@ public class Loader : Component
             Preferences.SetInt(LoadedOnceKey, 1);
             Preferences.Flush();
         }
-
-        var load = SceneManager.LoadScene(destination, LoadSceneMode.Single);
-        // Keeps the loading screen up at least this long; the scene may well be ready before.
-        if (!Skyrift.Replays.ReplayHooks.IsPlayingBack) await Await.SecondsRealtime(runs <= 0 ? 1f : 2f);
-        await load;
+        return destination;
     }
 }

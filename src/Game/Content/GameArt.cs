@@ -14,12 +14,14 @@ public static class GameArt
     public static void DefineAhead()
     {
         SpriteFactory.DrawInBackground = true;
+        // The workers draw in this order. A first start goes straight into a run after a second of loading screen,
+        // a later one into the menu after two: the run's art comes first, the menu's last.
         ScreenArt.Define();
-        MetaArt.Define();
         ShipBlueprints.DefineSprites();
         CombatArt.DefineAll();
         CompanionBlueprints.DefineSprites();
         PickupBlueprints.DefineArt();
         AgentHealthBars.Define();
+        MetaArt.Define();
     }
 }

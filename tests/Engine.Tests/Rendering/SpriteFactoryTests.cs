@@ -140,6 +140,47 @@ public class SpriteFactoryTests
         Assert.False(SpriteFactory.DrawInBackground); // a host's teardown switches it off again
     }
 
+    /// <summary>
+    /// Drawings reuse their canvases: a sprite drawn on the canvas a bigger one left behind comes out exactly as
+    /// on a new canvas (nothing of the earlier drawing shows through), and each sprite is drawn once.
+    /// </summary>
+    [Fact]
+    public void ReusedCanvasesDrawExactlyAsNewOnes()
+    {
+        static void Solid(SpriteCanvas c) => c.Fill(Shape.Rectangle(c.Center, c.Center), Color.Red);
+        static void Dot(SpriteCanvas c) => c.Fill(Shape.Circle(new Vector2(3f, 4f), 2.5f), new Color(0.2f, 0.9f, 0.4f, 0.8f));
+        static void Ring(SpriteCanvas c) => c.Outline(Shape.Circle(c.Center, 20f), 3f, Paint.Solid(Color.Blue));
+        var drawings = new (string name, int w, int h, Action<SpriteCanvas> draw)[]
+        {
+            ("test_reuse_big", 120, 90, Solid), ("test_reuse_dot", 9, 11, Dot), ("test_reuse_empty", 30, 7, _ => { }),
+            ("test_reuse_ring", 50, 48, Ring), ("test_reuse_big2", 130, 100, Solid), ("test_reuse_dot2", 9, 11, Dot),
+        };
+        int draws = 0;
+        using var host = new HeadlessHost();
+        SpriteFactory.Bake();
+        // One at a time, so each drawing takes the canvas the one before gave back.
+        foreach (var (name, w, h, draw) in drawings)
+        {
+            SpriteFactory.Define(name, w, h, c => { draws++; draw(c); });
+            Assert.NotNull(SpriteFactory.Get(name));
+        }
+        Assert.Equal(drawings.Length, draws);
+
+        foreach (var (name, w, h, draw) in drawings)
+        {
+            var fresh = new SpriteCanvas(w, h);
+            draw(fresh);
+            var expected = new uint[w * h];
+            fresh.CopyTo(expected, w, 0, 0);
+            var s = SpriteFactory.Get(name);
+            var t = s.Texture;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                    Assert.True(expected[y * w + x] == t.Pixels[((int)s.Rect.Y + y) * t.Width + (int)s.Rect.X + x],
+                        $"{name} differs at {x}, {y}");
+        }
+    }
+
     [Fact]
     public void TeardownForgetsGameSpritesAndRestoresReplacedBuiltIns()
     {

@@ -2,6 +2,7 @@ using System.Reflection;
 using Engine.Audio;
 using Game.Testing;
 using Skyrift.Audio;
+using Skyrift.Audio.Synth;
 using Xunit;
 
 namespace Game.Tests.Audio;
@@ -107,5 +108,31 @@ public class SoundContentTests
         foreach (var variations in GameAudio.RenderSounds())
             for (int i = 1; i < variations.Length; i++)
                 Assert.NotEqual(variations[0].Samples, variations[i].Samples);
+    }
+
+    /// <summary>
+    /// The songs render on one set of reused buffers: each comes out sample for sample as rendered on its own,
+    /// whichever came before it (a longer song's buffers, a shorter one's that have to grow, or buffers reserved
+    /// for the longer song, which the second song then renders on without a new one).
+    /// </summary>
+    [Fact]
+    public void SongsRenderedOnReusedBuffersMatchFreshRenders()
+    {
+        var meta = Songs.Meta().Render();
+        var core = Songs.Core().Render();
+        Assert.NotEqual(meta.Length, core.Length);
+        var longFirst = new SongScratch();
+        Assert.Equal(meta, Songs.Meta().Render(longFirst));
+        Assert.Equal(core, Songs.Core().Render(longFirst));
+        var shortFirst = new SongScratch();
+        Assert.Equal(core, Songs.Core().Render(shortFirst));
+        Assert.Equal(meta, Songs.Meta().Render(shortFirst));
+        var reserved = new SongScratch();
+        reserved.Reserve(Math.Max(Songs.Core().RenderLength, Songs.Meta().RenderLength));
+        var bus = reserved.Take(2, 1);
+        Assert.Equal(core, Songs.Core().Render(reserved));
+        Assert.Same(bus, reserved.Buffer(2)); // the second song grows nothing
+        Assert.Equal(meta, Songs.Meta().Render(reserved));
+        Assert.Same(bus, reserved.Buffer(2));
     }
 }

@@ -9,20 +9,38 @@ namespace Engine.Rendering.Art;
 /// </summary>
 public sealed class SpriteCanvas
 {
-    public int Width { get; }
-    public int Height { get; }
-    readonly float[] px; // premultiplied RGBA, row 0 at the bottom
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    float[] px; // premultiplied RGBA, row 0 at the bottom; may be longer than the sprite (a reused canvas)
 
     public SpriteCanvas(int width, int height)
     {
-        if (width <= 0 || height <= 0 || width > 2048 || height > 2048) throw new ArgumentOutOfRangeException(nameof(width), $"A sprite must be 1 to 2048 pixels on each side, not {width} × {height}.");
+        Check(width, height);
         Width = width; Height = height;
         px = new float[width * height * 4];
     }
 
+    static void Check(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || width > 2048 || height > 2048) throw new ArgumentOutOfRangeException(nameof(width), $"A sprite must be 1 to 2048 pixels on each side, not {width} × {height}.");
+    }
+
+    /// <summary>Room for this many pixels without a new buffer.</summary>
+    internal int Capacity => px.Length / 4;
+
+    /// <summary>Makes the canvas a clear one of the given size, reusing its buffer when it is big enough.</summary>
+    internal void Reuse(int width, int height)
+    {
+        Check(width, height);
+        int n = width * height * 4;
+        if (n > px.Length) px = new float[n];
+        else Array.Clear(px, 0, n);
+        Width = width; Height = height;
+    }
+
     public Vector2 Center => new(Width * 0.5f, Height * 0.5f);
 
-    public void Clear() => Array.Clear(px);
+    public void Clear() => Array.Clear(px, 0, Width * Height * 4);
 
     /// <summary>Fills a shape; <paramref name="softness"/> blurs its edge over that many pixels.</summary>
     public void Fill(Shape shape, Paint paint, float softness = 0f)

@@ -95,11 +95,14 @@ public static class Dsp
     /// Makes a rendered loop seamless: everything that rang on past the loop's end (echo, release tails) is
     /// folded back onto its start, and the buffer is cut to the loop length.
     /// </summary>
-    public static float[] FoldTail(float[] rendered, int loopLength)
+    public static float[] FoldTail(float[] rendered, int loopLength) => FoldTail(rendered, rendered.Length, loopLength);
+
+    /// <summary>The same, over the first <paramref name="length"/> samples of a longer (reused) buffer.</summary>
+    public static float[] FoldTail(float[] rendered, int length, int loopLength)
     {
         var loop = new float[loopLength];
-        Array.Copy(rendered, loop, Math.Min(loopLength, rendered.Length));
-        for (int i = loopLength; i < rendered.Length; i++) loop[(i - loopLength) % loopLength] += rendered[i];
+        Array.Copy(rendered, loop, Math.Min(loopLength, length));
+        for (int i = loopLength; i < length; i++) loop[(i - loopLength) % loopLength] += rendered[i];
         return loop;
     }
 

@@ -55,6 +55,17 @@ public sealed class Song
     public int LoopSamples => (int)MathF.Round(Bars * StepsPerBar * StepSeconds * Dsp.Rate);
     public float LengthSeconds => LoopSamples / (float)Dsp.Rate;
 
+    /// <summary>Samples a render works on: the loop and what rings on past it.</summary>
+    public int RenderLength
+    {
+        get
+        {
+            float tail = 0f;
+            foreach (var t in Tracks) tail = MathF.Max(tail, t.Instrument.Tail + (t.EchoSteps > 0 ? t.EchoSteps * StepSeconds * 6f : 0f) + (t.Reverb > 0 ? 1.5f : 0f));
+            return LoopSamples + Dsp.Samples(tail + 0.5f);
+        }
+    }
+
     public SongTrack Add(string name, IInstrument instrument, float gain)
     {
         var t = new SongTrack { Name = name, Instrument = instrument, Gain = gain };
@@ -64,37 +75,33 @@ public sealed class Song
 
     /// <summary>Renders the loop. What rings past the last bar wraps onto the first, so it loops without a seam.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public float[] Render()
+    public float[] Render(SongScratch scratch = null)
     {
+        scratch ??= new SongScratch();
         int loop = LoopSamples;
-        float tail = 0f;
-        foreach (var t in Tracks) tail = MathF.Max(tail, t.Instrument.Tail + (t.EchoSteps > 0 ? t.EchoSteps * StepSeconds * 6f : 0f) + (t.Reverb > 0 ? 1.5f : 0f));
-        int total = loop + Dsp.Samples(tail + 0.5f);
-        var master = new float[total];
-        var duck = DuckCurve(total);
-        // Tracks render in parallel a few at a time, and are summed in order so the result is repeatable.
-        int width = Math.Clamp(Environment.ProcessorCount, 1, 4);
-        var buses = new float[width][];
+        int total = RenderLength;
+        var master = scratch.Take(0, total);
+        var duck = DuckCurve(total, scratch);
+        // Tracks render in parallel two at a time, and are summed in order so the result is repeatable. Each bus
+        // is a song's length of floats: four of them made the start-up's large-object garbage reach a full
+        // collection, for a song ready half a second sooner under the loading screen.
+        int width = Math.Clamp(Environment.ProcessorCount, 1, 2);
         for (int first = 0; first < Tracks.Count; first += width)
         {
             int count = Math.Min(width, Tracks.Count - first);
-            Parallel.For(0, count, k =>
-            {
-                var bus = buses[k] ??= new float[total];
-                Array.Clear(bus);
-                RenderTrack(Tracks[first + k], bus);
-            });
+            for (int k = 0; k < count; k++) scratch.Take(2 + k, total);
+            Parallel.For(0, count, k => RenderTrack(Tracks[first + k], scratch.Buffer(2 + k)));
             for (int k = 0; k < count; k++)
             {
                 var t = Tracks[first + k];
-                var bus = buses[k];
+                var bus = scratch.Buffer(2 + k);
                 if (t.Duck > 0 && duck != null)
                     for (int i = 0; i < total; i++) master[i] += bus[i] * t.Gain * (1f - t.Duck * duck[i]);
                 else
                     Dsp.MixInto(master, bus, 0, t.Gain);
             }
         }
-        var result = Dsp.FoldTail(master, loop);
+        var result = Dsp.FoldTail(master, total, loop);
         if (!Mastering) return result;
         Dsp.Normalize(result, 1f);
         Dsp.Saturate(result, 1.3f);
@@ -115,12 +122,12 @@ public sealed class Song
     }
 
     // 1 right after each kick, falling back to 0: multiplied by a track's Duck amount.
-    float[] DuckCurve(int total)
+    float[] DuckCurve(int total, SongScratch scratch)
     {
         SongTrack kick = null;
         foreach (var t in Tracks) if (t.IsKick) kick = t;
         if (kick == null) return null;
-        var curve = new float[total];
+        var curve = scratch.Take(1, total);
         int loop = LoopSamples;
         foreach (var n in kick.Notes)
         {
@@ -292,4 +299,31 @@ public static class Pattern
             }
         }
     }
+}
+
+/// <summary>
+/// The working buffers of a song's render (the mix, the duck curve, one bus per track rendered at once), kept for
+/// the next song: each is a song's length of floats, so new ones per song were most of the start-up's garbage.
+/// A buffer may be longer than the song; everything past the song's length is ignored, and every sample before it
+/// depends only on what came earlier, so the result is the same as with buffers of the exact length.
+/// </summary>
+public sealed class SongScratch
+{
+    readonly List<float[]> buffers = new();
+    int reserved;
+
+    /// <summary>Makes every buffer at least this long, so songs rendered in turn never grow one (a grown one is garbage).</summary>
+    public void Reserve(int length) => reserved = Math.Max(reserved, length);
+
+    /// <summary>Buffer <paramref name="index"/>, cleared, with room for <paramref name="length"/> samples.</summary>
+    public float[] Take(int index, int length)
+    {
+        while (buffers.Count <= index) buffers.Add(null);
+        var b = buffers[index];
+        if (b == null || b.Length < length) buffers[index] = b = new float[Math.Max(length, reserved)];
+        else Array.Clear(b);
+        return b;
+    }
+
+    public float[] Buffer(int index) => buffers[index];
 }
