@@ -175,15 +175,13 @@ public static partial class RenderSystem
             if (sprite == null) continue;
             var tex = sprite.Texture;
             if (tex == null || tex.IsReleased) continue;
-            var obj = r.SceneObject;
-            if ((mask & (1 << obj.Layer)) == 0) continue;
+            var t = r.transform!; // set before it registers
+            if ((mask & (1 << t.layer)) == 0) continue;
             var mat = r.SharedMaterial;
             var color = r.Color * mat.Color;
             if (color.A <= 0f) continue;
 
-            var t = obj.Transform;
-            var wp = t.Position;
-            var scale = t.LossyScale;
+            t.GetWorld(out var wp, out float rotation, out var scale);
             float dx = wp.X - camPos.X, dy = wp.Y - camPos.Y;
             if (camRot != 0f) { float rx = dx * cr + dy * sr; dy = -dx * sr + dy * cr; dx = rx; }
             float sx = cx + dx * k, sy = cy - dy * k;
@@ -208,7 +206,7 @@ public static partial class RenderSystem
             c.Position = new Vector2(sx, sy);
             c.Origin = new Vector2(ox, oy);
             c.Scale = new Vector2(scX, scY);
-            c.Rotation = -(t.Rotation - camRot) * Mathf.Deg2Rad;
+            c.Rotation = -(rotation - camRot) * Mathf.Deg2Rad;
             c.Color = color;
             c.Text = null;
 

@@ -24,12 +24,18 @@ public sealed class SpriteRenderer : Component
     Material material = Material.Default;
 
     internal int registryIndex = -1;
+    // Its object's transform, held so the render walk skips the object itself.
+    internal Transform? transform;
 
     /// <summary>Blend and extra tint, shared between renderers; null restores the default.</summary>
     [AllowNull]
     public Material SharedMaterial { get => material; set => material = value ?? Material.Default; }
 
-    protected override void OnEnable() => RenderSystem.Register(this);
+    protected override void OnEnable()
+    {
+        transform = SceneObject.Transform;
+        RenderSystem.Register(this);
+    }
     protected override void OnDisable() => RenderSystem.Unregister(this);
 
     /// <summary>World-space bounds of the drawn sprite (empty at the object's position without a sprite).</summary>

@@ -16,6 +16,8 @@ public sealed class Transform
     /// <summary>Rotation around z in degrees, counter-clockwise.</summary>
     public float LocalRotation;
     public Vector3 LocalScale = Vector3.One;
+    // The object's layer, kept here too so the render walk reads one object per sprite, not two.
+    internal int layer;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
@@ -56,6 +58,35 @@ public sealed class Transform
     public Vector2 Right => Mathf.FromAngle(Rotation);
     /// <summary>Local y axis in world space.</summary>
     public Vector2 Up => Mathf.FromAngle(Rotation + 90f);
+
+    /// <summary>
+    /// <see cref="Position"/>, <see cref="Rotation"/> and <see cref="LossyScale"/> in one walk up, with the same
+    /// arithmetic, for the render walk. A zero offset is not rotated (the trig would only give it a signed zero).
+    /// </summary>
+    internal void GetWorld(out Vector3 position, out float rotation, out Vector3 scale)
+    {
+        var p = LocalPosition;
+        var s = LocalScale;
+        float rot = LocalRotation;
+        var t = parent;
+        if (t == null) { position = p; rotation = rot; scale = s; return; }
+        if (t.parent != null)
+        {
+            // Deeper trees keep the properties' own order of additions.
+            position = Position; rotation = Rotation; scale = LossyScale;
+            return;
+        }
+        s *= t.LocalScale;
+        float x = p.X * t.LocalScale.X, y = p.Y * t.LocalScale.Y;
+        if (x != 0f || y != 0f)
+        {
+            var r = Mathf.Rotate(new Vector2(x, y), t.LocalRotation);
+            x = r.X; y = r.Y;
+        }
+        position = new Vector3(x + t.LocalPosition.X, y + t.LocalPosition.Y, p.Z * t.LocalScale.Z + t.LocalPosition.Z);
+        rotation = t.LocalRotation + rot;
+        scale = s;
+    }
 
     public Vector3 TransformPoint(Vector3 local)
     {
