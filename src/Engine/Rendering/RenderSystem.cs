@@ -1,6 +1,9 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using Engine.Hosting;
 using Engine.Platform;
+using Engine.Scenes;
 
 namespace Engine.Rendering;
 
@@ -19,6 +22,8 @@ public struct RenderStats
 public static partial class RenderSystem
 {
     static SpriteRenderer[] renderers = new SpriteRenderer[256];
+    // What the walk reads of each renderer, at the same index: kept side by side so the walk visits no renderer.
+    static RendererSlot[] slots = new RendererSlot[256];
     static int rendererCount;
     static Camera[] cameras = new Camera[4];
     static int cameraCount;
@@ -47,10 +52,13 @@ public static partial class RenderSystem
     internal static void Register(SpriteRenderer r)
     {
         if (r.registryIndex >= 0) return;
-        if (rendererCount == renderers.Length) Array.Resize(ref renderers, rendererCount * 2);
+        if (rendererCount == renderers.Length) { Array.Resize(ref renderers, rendererCount * 2); Array.Resize(ref slots, renderers.Length); }
         r.registryIndex = rendererCount;
+        r.Fill(ref slots[rendererCount]);
         renderers[rendererCount++] = r;
     }
+
+    internal static ref RendererSlot SlotOf(SpriteRenderer r) => ref slots[r.registryIndex];
 
     internal static void Unregister(SpriteRenderer r)
     {
@@ -58,8 +66,10 @@ public static partial class RenderSystem
         if (i < 0) return;
         var last = renderers[--rendererCount];
         renderers[i] = last;
+        slots[i] = slots[rendererCount];
         last.registryIndex = i;
         renderers[rendererCount] = null!; // slots from rendererCount on are never read
+        slots[rendererCount] = default;
         r.registryIndex = -1;
     }
 
@@ -120,6 +130,7 @@ public static partial class RenderSystem
             sortedCameras[j + 1] = c;
         }
         int drawn = 0, culled = 0;
+        if (cameraCount > 0) Gather();
         for (int i = 0; i < cameraCount; i++) BuildCameraPass(sortedCameras[i], ref drawn, ref culled);
         for (int i = 0; i < cameraCount; i++) sortedCameras[i] = null!; // refilled before every read
         Stats = new RenderStats { Cameras = cameraCount, SpritesDrawn = drawn, SpritesCulled = culled };
@@ -165,23 +176,21 @@ public static partial class RenderSystem
         float vx0 = pass.Viewport.X, vx1 = pass.Viewport.XMax, vy0 = pass.Viewport.Y, vy1 = pass.Viewport.YMax;
         int mask = cam.CullingMask;
 
-        if (keys.Length < rendererCount) { keys = new SortKey[renderers.Length]; scratch = new DrawCommand[renderers.Length]; }
+        if (keys.Length < gatheredCount) { keys = new SortKey[gathered.Length]; scratch = new DrawCommand[gathered.Length]; }
         int n = 0;
-        for (int i = 0; i < rendererCount; i++)
+        for (int i = 0; i < gatheredCount; i++)
         {
-            var r = renderers[i];
-            if (!r.Visible) continue;
-            var sprite = r.Sprite;
-            if (sprite == null) continue;
+            ref var g = ref gathered[i];
+            var sprite = g.Sprite;
             var tex = sprite.Texture;
             if (tex == null || tex.IsReleased) continue;
-            var t = r.transform!; // set before it registers
-            if ((mask & (1 << t.layer)) == 0) continue;
-            var mat = r.SharedMaterial;
-            var color = r.Color * mat.Color;
+            if ((mask & (1 << g.Layer)) == 0) continue;
+            var mat = g.Material;
+            var color = g.Color * mat.Color;
             if (color.A <= 0f) continue;
 
-            t.GetWorld(out var wp, out float rotation, out var scale);
+            var wp = g.Position;
+            var scale = g.Scale;
             float dx = wp.X - camPos.X, dy = wp.Y - camPos.Y;
             if (camRot != 0f) { float rx = dx * cr + dy * sr; dy = -dx * sr + dy * cr; dx = rx; }
             float sx = cx + dx * k, sy = cy - dy * k;
@@ -191,7 +200,7 @@ public static partial class RenderSystem
             float reach = src.Width * scX + src.Height * scY; // at least the quad's diagonal, whatever the pivot
             if (sx + reach < vx0 || sx - reach > vx1 || sy + reach < vy0 || sy - reach > vy1 || reach <= 0f) { culled++; continue; }
 
-            bool fx = r.FlipX ^ (scale.X < 0f), fy = r.FlipY ^ (scale.Y < 0f);
+            bool fx = g.FlipX ^ (scale.X < 0f), fy = g.FlipY ^ (scale.Y < 0f);
             float ox = sprite.Pivot.X * src.Width, oy = (1f - sprite.Pivot.Y) * src.Height;
             if (fx) ox = src.Width - ox;
             if (fy) oy = src.Height - oy;
@@ -206,13 +215,13 @@ public static partial class RenderSystem
             c.Position = new Vector2(sx, sy);
             c.Origin = new Vector2(ox, oy);
             c.Scale = new Vector2(scX, scY);
-            c.Rotation = -(rotation - camRot) * Mathf.Deg2Rad;
+            c.Rotation = -(g.Rotation - camRot) * Mathf.Deg2Rad;
             c.Color = color;
             c.Text = null;
 
             ref var key = ref keys[n];
-            key.A = ((ulong)(ushort)(Math.Clamp(r.SortingLayer, short.MinValue, short.MaxValue) + 32768) << 48)
-                  | ((ulong)(ushort)(Math.Clamp(r.SortingOrder, short.MinValue, short.MaxValue) + 32768) << 32)
+            key.A = ((ulong)(ushort)(Math.Clamp(g.SortingLayer, short.MinValue, short.MaxValue) + 32768) << 48)
+                  | ((ulong)(ushort)(Math.Clamp(g.SortingOrder, short.MinValue, short.MaxValue) + 32768) << 32)
                   | DepthKey(wp.Z);
             key.B = ((ulong)mat.Blend << 63) | ((ulong)(uint)(tex.Id & 0x7FFFFFFF) << 32) | (uint)n;
             n++;
@@ -222,6 +231,89 @@ public static partial class RenderSystem
         for (int i = 0; i < n; i++) frame.AddCommand() = scratch[(int)(uint)keys[i].B];
         frame.Passes[passIndex].Count = n;
         drawn += n;
+    }
+
+    /// <summary>A registered renderer's values, kept by its setters.</summary>
+    internal struct RendererSlot
+    {
+        public Transform Transform;
+        public Sprite? Sprite;
+        public Material Material;
+        public Color Color;
+        public int SortingLayer, SortingOrder;
+        public bool FlipX, FlipY, Visible;
+    }
+
+    /// <summary>What the camera passes read of one renderer, copied out once a frame.</summary>
+    struct Gathered
+    {
+        public Transform Transform;
+        public Sprite Sprite;
+        public Material Material;
+        public Color Color;
+        public int SortingLayer, SortingOrder, Layer;
+        public bool FlipX, FlipY;
+        public Vector3 Position, Scale;
+        public float Rotation;
+    }
+
+    static Gathered[] gathered = new Gathered[256];
+    static int gatheredCount;
+
+    /// <summary>
+    /// Copies every drawable renderer's values (its setters keep them side by side in <see cref="slots"/>), then
+    /// computes each one's world transform as <see cref="Transform.GetWorld"/> does, asking for the transforms a few
+    /// entries ahead: they are scattered over the heap, and asked for early they arrive together, where the walk
+    /// would otherwise wait for each in turn. The camera passes then read only this array and the shared sprites.
+    /// </summary>
+    static void Gather()
+    {
+        if (gathered.Length < rendererCount) gathered = new Gathered[renderers.Length];
+        var all = slots;
+        int m = 0;
+        int count = rendererCount;
+        for (int i = 0; i < count; i++)
+        {
+            ref var r = ref all[i];
+            if (!r.Visible) continue;
+            var sprite = r.Sprite;
+            if (sprite == null) continue;
+            ref var g = ref gathered[m++];
+            g.Transform = r.Transform;
+            g.Sprite = sprite;
+            g.Material = r.Material;
+            g.Color = r.Color;
+            g.SortingLayer = r.SortingLayer;
+            g.SortingOrder = r.SortingOrder;
+            g.FlipX = r.FlipX;
+            g.FlipY = r.FlipY;
+        }
+        if (m < gatheredCount) Array.Clear(gathered, m, gatheredCount - m); // hold nothing past its frame
+        gatheredCount = m;
+        var list = gathered;
+        // Two stages ahead: the transform first, then (once it has arrived) its parent.
+        for (int i = 0; i < m; i++)
+        {
+            if (i + 2 * Ahead < m) Prefetch(list[i + 2 * Ahead].Transform);
+            if (i + Ahead < m) Prefetch(list[i + Ahead].Transform.Parent);
+            ref var g = ref list[i];
+            var t = g.Transform;
+            g.Layer = t.layer;
+            t.GetWorld(out g.Position, out g.Rotation, out g.Scale);
+        }
+    }
+
+    // How many entries ahead each gather loop asks for the object it will read.
+    const int Ahead = 16;
+
+    /// <summary>A hint to start loading the object's first cache lines; a null or a moved object only wastes the hint.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static unsafe void Prefetch(object? o)
+    {
+        if (o == null || !Sse.IsSupported) return;
+        byte* p = *(byte**)Unsafe.AsPointer(ref o);
+        Sse.Prefetch0(p);
+        Sse.Prefetch0(p + 64);
     }
 
     /// <summary>Larger z is farther and sorts first.</summary>
@@ -242,6 +334,7 @@ public static partial class RenderSystem
     {
         for (int i = 0; i < rendererCount; i++) renderers[i].registryIndex = -1;
         Array.Clear(renderers, 0, rendererCount);
+        Array.Clear(slots, 0, rendererCount);
         rendererCount = 0;
         for (int i = 0; i < cameraCount; i++) cameras[i].registryIndex = -1;
         Array.Clear(cameras, 0, cameraCount);
@@ -249,6 +342,8 @@ public static partial class RenderSystem
         frame.Clear();
         frame.Released.Clear();
         Array.Clear(scratch);
+        Array.Clear(gathered, 0, gatheredCount);
+        gatheredCount = 0;
         pendingReleases.Clear();
         ScreenBuffer.Clear();
         Stats = default;

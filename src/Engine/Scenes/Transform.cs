@@ -61,30 +61,28 @@ public sealed class Transform
 
     /// <summary>
     /// <see cref="Position"/>, <see cref="Rotation"/> and <see cref="LossyScale"/> in one walk up, with the same
-    /// arithmetic, for the render walk. A zero offset is not rotated (the trig would only give it a signed zero).
+    /// arithmetic, for the render walk. It spares the trig where it cannot change a value: a rotation of +0 (cos 1,
+    /// sin 0 exactly) and a zero offset (its turn gives a zero whose only difference is its sign).
     /// </summary>
     internal void GetWorld(out Vector3 position, out float rotation, out Vector3 scale)
     {
         var p = LocalPosition;
         var s = LocalScale;
-        float rot = LocalRotation;
         var t = parent;
-        if (t == null) { position = p; rotation = rot; scale = s; return; }
-        if (t.parent != null)
+        if (t == null) { position = p; rotation = LocalRotation; scale = s; return; }
+        rotation = t.Rotation + LocalRotation;
+        for (; t != null; t = t.parent)
         {
-            // Deeper trees keep the properties' own order of additions.
-            position = Position; rotation = Rotation; scale = LossyScale;
-            return;
+            var ls = t.LocalScale;
+            float x = p.X * ls.X, y = p.Y * ls.Y;
+            float deg = t.LocalRotation;
+            if (BitConverter.SingleToInt32Bits(deg) == 0) { float rx = x - y * 0f; y = x * 0f + y; x = rx; }
+            else if (x != 0f || y != 0f) { var r = Mathf.Rotate(new Vector2(x, y), deg); x = r.X; y = r.Y; }
+            var lp = t.LocalPosition;
+            p = new Vector3(x + lp.X, y + lp.Y, p.Z * ls.Z + lp.Z);
+            s *= ls;
         }
-        s *= t.LocalScale;
-        float x = p.X * t.LocalScale.X, y = p.Y * t.LocalScale.Y;
-        if (x != 0f || y != 0f)
-        {
-            var r = Mathf.Rotate(new Vector2(x, y), t.LocalRotation);
-            x = r.X; y = r.Y;
-        }
-        position = new Vector3(x + t.LocalPosition.X, y + t.LocalPosition.Y, p.Z * t.LocalScale.Z + t.LocalPosition.Z);
-        rotation = t.LocalRotation + rot;
+        position = p;
         scale = s;
     }
 
