@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Scenes;
@@ -181,12 +179,13 @@ public static partial class RenderSystem
         for (int i = 0; i < gatheredCount; i++)
         {
             ref var g = ref gathered[i];
-            var sprite = g.Sprite;
+            ref var r = ref slots[g.Slot];
+            var sprite = r.Sprite!; // gathered only with one
             var tex = sprite.Texture;
             if (tex == null || tex.IsReleased) continue;
             if ((mask & (1 << g.Layer)) == 0) continue;
-            var mat = g.Material;
-            var color = g.Color * mat.Color;
+            var mat = r.Material;
+            var color = r.Color * mat.Color;
             if (color.A <= 0f) continue;
 
             var wp = g.Position;
@@ -200,7 +199,7 @@ public static partial class RenderSystem
             float reach = src.Width * scX + src.Height * scY; // at least the quad's diagonal, whatever the pivot
             if (sx + reach < vx0 || sx - reach > vx1 || sy + reach < vy0 || sy - reach > vy1 || reach <= 0f) { culled++; continue; }
 
-            bool fx = g.FlipX ^ (scale.X < 0f), fy = g.FlipY ^ (scale.Y < 0f);
+            bool fx = r.FlipX ^ (scale.X < 0f), fy = r.FlipY ^ (scale.Y < 0f);
             float ox = sprite.Pivot.X * src.Width, oy = (1f - sprite.Pivot.Y) * src.Height;
             if (fx) ox = src.Width - ox;
             if (fy) oy = src.Height - oy;
@@ -220,8 +219,8 @@ public static partial class RenderSystem
             c.Text = null;
 
             ref var key = ref keys[n];
-            key.A = ((ulong)(ushort)(Math.Clamp(g.SortingLayer, short.MinValue, short.MaxValue) + 32768) << 48)
-                  | ((ulong)(ushort)(Math.Clamp(g.SortingOrder, short.MinValue, short.MaxValue) + 32768) << 32)
+            key.A = ((ulong)(ushort)(Math.Clamp(r.SortingLayer, short.MinValue, short.MaxValue) + 32768) << 48)
+                  | ((ulong)(ushort)(Math.Clamp(r.SortingOrder, short.MinValue, short.MaxValue) + 32768) << 32)
                   | DepthKey(wp.Z);
             key.B = ((ulong)mat.Blend << 63) | ((ulong)(uint)(tex.Id & 0x7FFFFFFF) << 32) | (uint)n;
             n++;
@@ -244,15 +243,10 @@ public static partial class RenderSystem
         public bool FlipX, FlipY, Visible;
     }
 
-    /// <summary>What the camera passes read of one renderer, copied out once a frame.</summary>
+    /// <summary>A drawable renderer of this frame: where its values are, and its world transform.</summary>
     struct Gathered
     {
-        public Transform Transform;
-        public Sprite Sprite;
-        public Material Material;
-        public Color Color;
-        public int SortingLayer, SortingOrder, Layer;
-        public bool FlipX, FlipY;
+        public int Slot, Layer;
         public Vector3 Position, Scale;
         public float Rotation;
     }
@@ -261,10 +255,10 @@ public static partial class RenderSystem
     static int gatheredCount;
 
     /// <summary>
-    /// Copies every drawable renderer's values (its setters keep them side by side in <see cref="slots"/>), then
+    /// Lists every drawable renderer (its setters keep its values side by side in <see cref="slots"/>), then
     /// computes each one's world transform as <see cref="Transform.GetWorld"/> does, asking for the transforms a few
     /// entries ahead: they are scattered over the heap, and asked for early they arrive together, where the walk
-    /// would otherwise wait for each in turn. The camera passes then read only this array and the shared sprites.
+    /// would otherwise wait for each in turn. The camera passes then read only these two arrays and the shared sprites.
     /// </summary>
     static void Gather()
     {
@@ -275,29 +269,18 @@ public static partial class RenderSystem
         for (int i = 0; i < count; i++)
         {
             ref var r = ref all[i];
-            if (!r.Visible) continue;
-            var sprite = r.Sprite;
-            if (sprite == null) continue;
-            ref var g = ref gathered[m++];
-            g.Transform = r.Transform;
-            g.Sprite = sprite;
-            g.Material = r.Material;
-            g.Color = r.Color;
-            g.SortingLayer = r.SortingLayer;
-            g.SortingOrder = r.SortingOrder;
-            g.FlipX = r.FlipX;
-            g.FlipY = r.FlipY;
+            if (!r.Visible || r.Sprite == null) continue;
+            gathered[m++].Slot = i;
         }
-        if (m < gatheredCount) Array.Clear(gathered, m, gatheredCount - m); // hold nothing past its frame
         gatheredCount = m;
         var list = gathered;
         // Two stages ahead: the transform first, then (once it has arrived) its parent.
         for (int i = 0; i < m; i++)
         {
-            if (i + 2 * Ahead < m) Prefetch(list[i + 2 * Ahead].Transform);
-            if (i + Ahead < m) Prefetch(list[i + Ahead].Transform.Parent);
+            if (i + 2 * Ahead < m) Prefetch(all[list[i + 2 * Ahead].Slot].Transform);
+            if (i + Ahead < m) Prefetch(all[list[i + Ahead].Slot].Transform.Parent);
             ref var g = ref list[i];
-            var t = g.Transform;
+            var t = all[g.Slot].Transform;
             g.Layer = t.layer;
             t.GetWorld(out g.Position, out g.Rotation, out g.Scale);
         }
@@ -306,15 +289,7 @@ public static partial class RenderSystem
     // How many entries ahead each gather loop asks for the object it will read.
     const int Ahead = 16;
 
-    /// <summary>A hint to start loading the object's first cache lines; a null or a moved object only wastes the hint.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static unsafe void Prefetch(object? o)
-    {
-        if (o == null || !Sse.IsSupported) return;
-        byte* p = *(byte**)Unsafe.AsPointer(ref o);
-        Sse.Prefetch0(p);
-        Sse.Prefetch0(p + 64);
-    }
+    static void Prefetch(object? o) => CacheHint.Prefetch(o);
 
     /// <summary>Larger z is farther and sorts first.</summary>
     static uint DepthKey(float z)
@@ -342,7 +317,6 @@ public static partial class RenderSystem
         frame.Clear();
         frame.Released.Clear();
         Array.Clear(scratch);
-        Array.Clear(gathered, 0, gatheredCount);
         gatheredCount = 0;
         pendingReleases.Clear();
         ScreenBuffer.Clear();

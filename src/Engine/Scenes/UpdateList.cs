@@ -15,6 +15,8 @@ internal sealed class UpdateList
     int count, holes, iterating;
     // Entries below it have no hole: a compaction starts there (pools take back shots from anywhere, every frame).
     int firstHole = int.MaxValue;
+    // How far ahead the pass asks for the component it will call.
+    const int Ahead = 8;
 
     public UpdateList(int slot) { this.slot = slot; }
     public int Count => count - holes;
@@ -48,6 +50,8 @@ internal sealed class UpdateList
         {
             for (int i = 0; i < n; i++)
             {
+                // items is read each time: a call may add an entry and so grow the array.
+                if (i + Ahead < n) CacheHint.Prefetch(items[i + Ahead]);
                 var c = items[i];
                 if (c == null || !c.enableCalled) continue;
                 try { default(TCall).Call(c); }
