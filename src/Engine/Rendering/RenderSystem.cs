@@ -286,7 +286,7 @@ public static partial class RenderSystem
         }
     }
 
-    // How many entries ahead each gather loop asks for the object it will read.
+    // How many entries ahead the transform walk asks for a parent (twice that for the transform itself).
     const int Ahead = 16;
 
     static void Prefetch(object? o) => CacheHint.Prefetch(o);
