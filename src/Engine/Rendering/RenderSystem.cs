@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Hosting;
 using Engine.Platform;
+using Engine.Scenes;
 
 namespace Engine.Rendering;
 
@@ -19,6 +20,8 @@ public struct RenderStats
 public static partial class RenderSystem
 {
     static SpriteRenderer[] renderers = new SpriteRenderer[256];
+    // What the walk reads of each renderer, at the same index: kept side by side so the walk visits no renderer.
+    static RendererSlot[] slots = new RendererSlot[256];
     static int rendererCount;
     static Camera[] cameras = new Camera[4];
     static int cameraCount;
@@ -47,10 +50,13 @@ public static partial class RenderSystem
     internal static void Register(SpriteRenderer r)
     {
         if (r.registryIndex >= 0) return;
-        if (rendererCount == renderers.Length) Array.Resize(ref renderers, rendererCount * 2);
+        if (rendererCount == renderers.Length) { Array.Resize(ref renderers, rendererCount * 2); Array.Resize(ref slots, renderers.Length); }
         r.registryIndex = rendererCount;
+        r.Fill(ref slots[rendererCount]);
         renderers[rendererCount++] = r;
     }
+
+    internal static ref RendererSlot SlotOf(SpriteRenderer r) => ref slots[r.registryIndex];
 
     internal static void Unregister(SpriteRenderer r)
     {
@@ -58,8 +64,10 @@ public static partial class RenderSystem
         if (i < 0) return;
         var last = renderers[--rendererCount];
         renderers[i] = last;
+        slots[i] = slots[rendererCount];
         last.registryIndex = i;
         renderers[rendererCount] = null!; // slots from rendererCount on are never read
+        slots[rendererCount] = default;
         r.registryIndex = -1;
     }
 
@@ -120,6 +128,7 @@ public static partial class RenderSystem
             sortedCameras[j + 1] = c;
         }
         int drawn = 0, culled = 0;
+        if (cameraCount > 0) Gather();
         for (int i = 0; i < cameraCount; i++) BuildCameraPass(sortedCameras[i], ref drawn, ref culled);
         for (int i = 0; i < cameraCount; i++) sortedCameras[i] = null!; // refilled before every read
         Stats = new RenderStats { Cameras = cameraCount, SpritesDrawn = drawn, SpritesCulled = culled };
@@ -165,25 +174,22 @@ public static partial class RenderSystem
         float vx0 = pass.Viewport.X, vx1 = pass.Viewport.XMax, vy0 = pass.Viewport.Y, vy1 = pass.Viewport.YMax;
         int mask = cam.CullingMask;
 
-        if (keys.Length < rendererCount) { keys = new SortKey[renderers.Length]; scratch = new DrawCommand[renderers.Length]; }
+        if (keys.Length < gatheredCount) { keys = new SortKey[gathered.Length]; scratch = new DrawCommand[gathered.Length]; }
         int n = 0;
-        for (int i = 0; i < rendererCount; i++)
+        for (int i = 0; i < gatheredCount; i++)
         {
-            var r = renderers[i];
-            if (!r.Visible) continue;
-            var sprite = r.Sprite;
-            if (sprite == null) continue;
+            ref var g = ref gathered[i];
+            ref var r = ref slots[g.Slot];
+            var sprite = r.Sprite!; // gathered only with one
             var tex = sprite.Texture;
             if (tex == null || tex.IsReleased) continue;
-            var obj = r.SceneObject;
-            if ((mask & (1 << obj.Layer)) == 0) continue;
-            var mat = r.SharedMaterial;
+            if ((mask & (1 << g.Layer)) == 0) continue;
+            var mat = r.Material;
             var color = r.Color * mat.Color;
             if (color.A <= 0f) continue;
 
-            var t = obj.Transform;
-            var wp = t.Position;
-            var scale = t.LossyScale;
+            var wp = g.Position;
+            var scale = g.Scale;
             float dx = wp.X - camPos.X, dy = wp.Y - camPos.Y;
             if (camRot != 0f) { float rx = dx * cr + dy * sr; dy = -dx * sr + dy * cr; dx = rx; }
             float sx = cx + dx * k, sy = cy - dy * k;
@@ -208,7 +214,7 @@ public static partial class RenderSystem
             c.Position = new Vector2(sx, sy);
             c.Origin = new Vector2(ox, oy);
             c.Scale = new Vector2(scX, scY);
-            c.Rotation = -(t.Rotation - camRot) * Mathf.Deg2Rad;
+            c.Rotation = -(g.Rotation - camRot) * Mathf.Deg2Rad;
             c.Color = color;
             c.Text = null;
 
@@ -225,6 +231,65 @@ public static partial class RenderSystem
         frame.Passes[passIndex].Count = n;
         drawn += n;
     }
+
+    /// <summary>A registered renderer's values, kept by its setters.</summary>
+    internal struct RendererSlot
+    {
+        public Transform Transform;
+        public Sprite? Sprite;
+        public Material Material;
+        public Color Color;
+        public int SortingLayer, SortingOrder;
+        public bool FlipX, FlipY, Visible;
+    }
+
+    /// <summary>A drawable renderer of this frame: where its values are, and its world transform.</summary>
+    struct Gathered
+    {
+        public int Slot, Layer;
+        public Vector3 Position, Scale;
+        public float Rotation;
+    }
+
+    static Gathered[] gathered = new Gathered[256];
+    static int gatheredCount;
+
+    /// <summary>
+    /// Lists every drawable renderer (its setters keep its values side by side in <see cref="slots"/>), then
+    /// computes each one's world transform as <see cref="Transform.GetWorld"/> does, asking for the transforms a few
+    /// entries ahead: they are scattered over the heap, and asked for early they arrive together, where the walk
+    /// would otherwise wait for each in turn. The camera passes then read only these two arrays and the shared sprites.
+    /// </summary>
+    static void Gather()
+    {
+        if (gathered.Length < rendererCount) gathered = new Gathered[renderers.Length];
+        var all = slots;
+        int m = 0;
+        int count = rendererCount;
+        for (int i = 0; i < count; i++)
+        {
+            ref var r = ref all[i];
+            if (!r.Visible || r.Sprite == null) continue;
+            gathered[m++].Slot = i;
+        }
+        gatheredCount = m;
+        var list = gathered;
+        // Two stages ahead: the transform first, then (once it has arrived) its parent.
+        for (int i = 0; i < m; i++)
+        {
+            if (i + 2 * Ahead < m) Prefetch(all[list[i + 2 * Ahead].Slot].Transform);
+            if (i + Ahead < m) Prefetch(all[list[i + Ahead].Slot].Transform.Parent);
+            ref var g = ref list[i];
+            var t = all[g.Slot].Transform;
+            g.Layer = t.layer;
+            t.GetWorld(out g.Position, out g.Rotation, out g.Scale);
+        }
+    }
+
+    // How many entries ahead the transform walk asks for a parent (twice that for the transform itself).
+    const int Ahead = 16;
+
+    static void Prefetch(object? o) => CacheHint.Prefetch(o);
 
     /// <summary>Larger z is farther and sorts first.</summary>
     static uint DepthKey(float z)
@@ -244,6 +309,7 @@ public static partial class RenderSystem
     {
         for (int i = 0; i < rendererCount; i++) renderers[i].registryIndex = -1;
         Array.Clear(renderers, 0, rendererCount);
+        Array.Clear(slots, 0, rendererCount);
         rendererCount = 0;
         for (int i = 0; i < cameraCount; i++) cameras[i].registryIndex = -1;
         Array.Clear(cameras, 0, cameraCount);
@@ -251,6 +317,7 @@ public static partial class RenderSystem
         frame.Clear();
         frame.Released.Clear();
         Array.Clear(scratch);
+        gatheredCount = 0;
         pendingReleases.Clear();
         ScreenBuffer.Clear();
         Stats = default;

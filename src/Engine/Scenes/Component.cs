@@ -19,7 +19,7 @@ public abstract class Component
 
     bool enabled = true;
     internal bool awoken, started, enableCalled, destroyed, startQueued;
-    internal readonly int[] listIndex = { -1, -1, -1, -1 };
+    internal ListSlots listSlots;
     internal List<Routine>? routines;
     internal ComponentTypeInfo typeInfo = null!; // set with SceneObject
 

@@ -19,11 +19,11 @@ internal static class Runtime
     static int nextBatch = 1;
     static readonly Stack<int> batchStack = new();
 
-    // Cached delegates so the passes allocate nothing.
-    static readonly Action<Component> callUpdate = c => c.InvokeUpdate();
-    static readonly Action<Component> callFixed = c => c.InvokeFixedUpdate();
-    static readonly Action<Component> callLate = c => c.InvokeLateUpdate();
-    static readonly Action<Component> callGui = c => c.InvokeOnGUI();
+    // The passes' calls, as structs: direct calls, nothing allocated.
+    struct CallUpdate : IComponentCall { public void Call(Component c) => c.InvokeUpdate(); }
+    struct CallFixed : IComponentCall { public void Call(Component c) => c.InvokeFixedUpdate(); }
+    struct CallLate : IComponentCall { public void Call(Component c) => c.InvokeLateUpdate(); }
+    struct CallGui : IComponentCall { public void Call(Component c) => c.InvokeOnGUI(); }
 
     internal static int CurrentBatch => batchStack.Count == 0 ? 0 : batchStack.Peek();
 
@@ -165,10 +165,10 @@ internal static class Runtime
         startQueue.Clear();
     }
 
-    internal static void RunFixedUpdates() => FixedUpdates.Run(callFixed);
-    internal static void RunUpdates() => Updates.Run(callUpdate);
-    internal static void RunLateUpdates() => LateUpdates.Run(callLate);
-    internal static void RunGuis() => Guis.Run(callGui);
+    internal static void RunFixedUpdates() => FixedUpdates.Run<CallFixed>();
+    internal static void RunUpdates() => Updates.Run<CallUpdate>();
+    internal static void RunLateUpdates() => LateUpdates.Run<CallLate>();
+    internal static void RunGuis() => Guis.Run<CallGui>();
 
     // ---- destruction ----
 

@@ -48,6 +48,7 @@ public sealed class SceneObject
         {
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), "Layers are 0 to 31.");
             layer = value;
+            Transform.layer = value;
         }
     }
 

@@ -16,6 +16,8 @@ public sealed class Transform
     /// <summary>Rotation around z in degrees, counter-clockwise.</summary>
     public float LocalRotation;
     public Vector3 LocalScale = Vector3.One;
+    // The object's layer, kept here too so the render walk reads one object per sprite, not two.
+    internal int layer;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
@@ -56,6 +58,33 @@ public sealed class Transform
     public Vector2 Right => Mathf.FromAngle(Rotation);
     /// <summary>Local y axis in world space.</summary>
     public Vector2 Up => Mathf.FromAngle(Rotation + 90f);
+
+    /// <summary>
+    /// <see cref="Position"/>, <see cref="Rotation"/> and <see cref="LossyScale"/> in one walk up, with the same
+    /// arithmetic, for the render walk. It spares the trig where it cannot change a value: a rotation of +0 (cos 1,
+    /// sin 0 exactly) and a zero offset (its turn gives a zero whose only difference is its sign).
+    /// </summary>
+    internal void GetWorld(out Vector3 position, out float rotation, out Vector3 scale)
+    {
+        var p = LocalPosition;
+        var s = LocalScale;
+        var t = parent;
+        if (t == null) { position = p; rotation = LocalRotation; scale = s; return; }
+        rotation = t.Rotation + LocalRotation;
+        for (; t != null; t = t.parent)
+        {
+            var ls = t.LocalScale;
+            float x = p.X * ls.X, y = p.Y * ls.Y;
+            float deg = t.LocalRotation;
+            if (BitConverter.SingleToInt32Bits(deg) == 0) { float rx = x - y * 0f; y = x * 0f + y; x = rx; }
+            else if (x != 0f || y != 0f) { var r = Mathf.Rotate(new Vector2(x, y), deg); x = r.X; y = r.Y; }
+            var lp = t.LocalPosition;
+            p = new Vector3(x + lp.X, y + lp.Y, p.Z * ls.Z + lp.Z);
+            s *= ls;
+        }
+        position = p;
+        scale = s;
+    }
 
     public Vector3 TransformPoint(Vector3 local)
     {

@@ -83,6 +83,114 @@ public class DrawListTests
         Assert.Equal(3, RenderKit.Commands(host, 0).Count);
     }
 
+    /// <summary>
+    /// Sprites under chains of turned, scaled and moved parents (as pooled shots sit under their pool, their
+    /// picture on a child) draw where their transform says, turned and sized by it, in the layer-order-depth order,
+    /// a later-registered one on top among equals; changing a parent moves its children in the next frame.
+    /// </summary>
+    [Fact]
+    public void SpritesUnderParentChainsDrawAtTheirWorldTransform()
+    {
+        using var host = new HeadlessHost();
+        var cam = RenderKit.Camera();
+        var sprite = RenderKit.SpriteOf(new Texture(20, 10), ppu: 10f);
+        var rng = new Random(5);
+        var leaves = new List<SpriteRenderer>();
+        var pool = new SceneObject("Pool");
+        for (int i = 0; i < 60; i++)
+        {
+            var root = new SceneObject("Shot" + i, rng.Next(2) == 0 ? pool.Transform : null);
+            root.Transform.LocalPosition = new Vector3(rng.Next(-30, 30) / 10f, rng.Next(-40, 40) / 10f, 0);
+            root.Transform.LocalRotation = rng.Next(4) == 0 ? 0f : rng.Next(-180, 180);
+            root.Transform.LocalScale = new Vector3(rng.Next(1, 3) * 0.5f, rng.Next(2) == 0 ? 1f : -1.5f, 1f);
+            var visual = new SceneObject("Visual", root.Transform);
+            visual.Transform.LocalPosition = rng.Next(2) == 0 ? Vector3.Zero : new Vector3(0.2f, -0.1f, 0);
+            var r = visual.AddComponent<SpriteRenderer>();
+            r.Sprite = sprite;
+            r.Color = new Color(1, 1, 1, (i + 1) / 100f); // tells them apart
+            leaves.Add(r);
+        }
+        void Check()
+        {
+            host.Step();
+            var cmds = RenderKit.Commands(host, 0);
+            Assert.Equal(leaves.Count, cmds.Count);
+            float k = cam.PixelRect.Height / (2f * cam.OrthographicSize);
+            for (int i = 0; i < cmds.Count; i++)
+            {
+                var c = cmds[i];
+                var r = leaves[(int)MathF.Round(c.Color.A * 100f) - 1];
+                Assert.Equal(i, leaves.IndexOf(r)); // equal keys keep the order they registered in
+                var t = r.Transform;
+                var screen = cam.WorldToScreenPoint(t.Position);
+                Assert.Equal(screen.X, c.Position.X, 2);
+                Assert.Equal(PlatformInfoHeight() - screen.Y, c.Position.Y, 2);
+                Assert.Equal(-t.Rotation * Mathf.Deg2Rad, c.Rotation, 5);
+                Assert.Equal(MathF.Abs(t.LossyScale.X) * k / 10f, c.Scale.X, 4);
+                Assert.Equal(MathF.Abs(t.LossyScale.Y) * k / 10f, c.Scale.Y, 4);
+                Assert.Equal(t.LossyScale.Y < 0f, c.FlipY);
+            }
+        }
+        Check();
+        pool.Transform.LocalPosition = new Vector3(0.5f, -1f, 0);
+        pool.Transform.LocalRotation = 30f;
+        pool.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+        Check();
+    }
+
+    static float PlatformInfoHeight() => Engine.Platform.PlatformInfo.ScreenHeight;
+
+    /// <summary>
+    /// The render walk reads its own copy of each renderer: every setter must reach it, for a renderer moved in
+    /// the registry by another's removal, and for one changed while disabled and enabled again.
+    /// </summary>
+    [Fact]
+    public void RendererChangesShowInTheNextFrameWhereverItSitsInTheRegistry()
+    {
+        using var host = new HeadlessHost();
+        RenderKit.Camera();
+        var small = RenderKit.SpriteOf(new Texture(8, 8));
+        var wide = RenderKit.SpriteOf(new Texture(16, 8));
+        var glow = new Material("Glow", BlendMode.Additive, new Color(1, 1, 1, 0.5f));
+        var rs = new List<SpriteRenderer>();
+        for (int i = 0; i < 5; i++) rs.Add(RenderKit.Sprite(small, new Vector3(i - 2, 0, 0), order: i, name: "r" + i));
+        host.Step();
+        Assert.Equal(5, RenderKit.Commands(host, 0).Count);
+
+        rs[0].Enabled = false; // the last one moves into its place
+        var moved = rs[4];
+        moved.Sprite = wide;
+        moved.Color = new Color(0, 1, 0, 1);
+        moved.FlipX = true;
+        moved.FlipY = true;
+        moved.SortingOrder = -5;
+        moved.SharedMaterial = glow;
+        rs[1].SortingLayer = 3;
+        rs[2].Visible = false;
+        rs[0].Sprite = wide;
+        rs[0].SortingOrder = 10;
+        rs[0].Color = new Color(1, 0, 0, 1);
+        host.Step();
+        var cmds = RenderKit.Commands(host, 0);
+        Assert.Equal(3, cmds.Count); // r0 disabled, r2 hidden
+        Assert.Equal((16f, true, true, BlendMode.Additive), (cmds[0].Source.Width, cmds[0].FlipX, cmds[0].FlipY, cmds[0].Blend));
+        Assert.Equal(new Color(0, 1, 0, 0.5f), cmds[0].Color);
+        // Then r3 (x = 1) by its order, and r1 (x = −1) last, on its higher layer.
+        Assert.True(cmds[1].Position.X > cmds[2].Position.X);
+        Assert.Equal(8f, cmds[1].Source.Width);
+
+        rs[0].Enabled = true;
+        rs[2].Visible = true;
+        rs[1].SortingLayer = 0;
+        moved.SharedMaterial = null;
+        host.Step();
+        cmds = RenderKit.Commands(host, 0);
+        Assert.Equal(5, cmds.Count);
+        Assert.Equal(BlendMode.Alpha, cmds[0].Blend); // r4 at order −5 first, its blend back to the default
+        Assert.Equal(new Color(0, 1, 0, 1), cmds[0].Color);
+        Assert.Equal((16f, new Color(1, 0, 0, 1)), (cmds[4].Source.Width, cmds[4].Color)); // r0, changed while disabled, on top
+    }
+
     [Fact]
     public void FlipsAndNegativeScaleMirrorAroundThePivot()
     {

@@ -110,6 +110,8 @@ public class Bullet : Munition, IEdgeBouncerTarget
 
     protected override void OnFrameUpdate()
     {
+        // Most shots do neither: their body is not touched (thousands of them a frame).
+        if (!rotationFollowsDirection && !isSpeedOverLifeTime) return;
         var v = rb2D.Velocity;
         if (rotationFollowsDirection && v.LengthSquared() > 1e-10f)
             Transform.Rotation = AngleConvention.Angle(v) - 90f;
