@@ -57,6 +57,7 @@ internal static partial class PhysicsWorld
     /// <summary>Whether a stay of this collider reaches a component that overrides the stay callback.</summary>
     static bool HearsStay(Collider2D c, bool trigger)
     {
+        if ((trigger ? SceneObject.AllTriggerStayListeners : SceneObject.AllCollisionStayListeners) == 0) return false;
         var so = c.SceneObject;
         if ((trigger ? so.triggerStayListeners : so.collisionStayListeners) > 0) return true;
         var body = c.attachedBody;
