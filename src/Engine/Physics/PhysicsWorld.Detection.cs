@@ -112,7 +112,7 @@ internal static partial class PhysicsWorld
         var small = layerIds[la];
         var large = layerIds[lb];
         var lg = grids[lb] ??= new LayerGrid();
-        if (lg.Stamp != syncStamp && na <= ScanQueryLimit)
+        if (lg.Stamp != syncStamp && na <= ScanQueryLimit && Shortcuts)
         {
             // A few colliders against a crowd (the play field, the ship against every enemy shot): a scan of the
             // crowd's cell ranges costs less than filing them all into buckets.

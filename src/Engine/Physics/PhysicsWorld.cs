@@ -19,7 +19,10 @@ internal static partial class PhysicsWorld
     static Collider2D?[] slots = new Collider2D?[64];
     static Transform[] xforms = new Transform[64];
     internal static Shape2D[] shapes = new Shape2D[64];
-    static float[] lastRot = new float[64], rotCos = new float[64], rotSin = new float[64];
+    // Per slot, side by side so the walk touches one line: the rotation last seen with its cosine and sine, and the
+    // sync stamp the body walk already read the collider for (the sync after that walk takes it).
+    struct SlotCache { public float LastRot, RotCos, RotSin; public int PreparedAt; }
+    static SlotCache[] slotCache = new SlotCache[64];
     static int[] reported = new int[64];          // pairs in the reported set, per slot
     static byte[] flags = new byte[64];           // as of the last sync: Trigger | Moving
     static int[] layerOf = new int[64];
@@ -57,8 +60,6 @@ internal static partial class PhysicsWorld
     // Objects that ever held two bodies at once: their transform moves twice a step, so the walk leaves the
     // shapes to the sync while there is one (never lowered before a reset; a miss only costs speed).
     static int sharedBodyObjects;
-    // Per slot: the sync stamp the body walk already read the collider for; the sync after that walk takes it.
-    static int[] preparedAt = new int[64];
     static int preparedFor = -1;
     // The walks' parent pose; cleared after each sync, so it keeps no destroyed tree alive.
     static ParentPose pose;
@@ -70,6 +71,11 @@ internal static partial class PhysicsWorld
     internal static int BodyCount => bodyCount;
     /// <summary>Test every pair instead of using the grid (the benchmark's reference).</summary>
     internal static bool BruteForce;
+    /// <summary>
+    /// The step's shortcuts (colliders placed in the body walk, crowds scanned instead of bucketed); tests turn them
+    /// off to check that they change nothing.
+    /// </summary>
+    internal static bool Shortcuts = true;
     /// <summary>When set, every step appends the pair keys it detected (benchmark and tests).</summary>
     internal static List<long>? DetectedLog;
 
@@ -85,7 +91,7 @@ internal static partial class PhysicsWorld
         EnsureSlots(id + 1);
         slots[id] = c;
         xforms[id] = c.SceneObject.Transform;
-        lastRot[id] = float.NaN;
+        slotCache[id] = new SlotCache { LastRot = float.NaN, PreparedAt = -1 };
         reported[id] = 0;
         c.id = id;
         c.generation = generation;
@@ -138,10 +144,9 @@ internal static partial class PhysicsWorld
         if (n <= slots.Length) return;
         int cap = Math.Max(n, slots.Length * 2);
         Array.Resize(ref slots, cap); Array.Resize(ref xforms, cap); Array.Resize(ref shapes, cap);
-        Array.Resize(ref lastRot, cap); Array.Resize(ref rotCos, cap); Array.Resize(ref rotSin, cap);
+        Array.Resize(ref slotCache, cap);
         Array.Resize(ref reported, cap); Array.Resize(ref flags, cap); Array.Resize(ref layerOf, cap);
         Array.Resize(ref bodyOf, cap); Array.Resize(ref registeredPos, cap); Array.Resize(ref attachParent, cap);
-        Array.Resize(ref preparedAt, cap);
     }
 
     // ---- bodies ----
@@ -236,7 +241,7 @@ internal static partial class PhysicsWorld
     static void Integrate(float dt)
     {
         int stamp = syncStamp + 1;
-        bool prepare = sharedBodyObjects == 0;
+        bool prepare = sharedBodyObjects == 0 && Shortcuts;
         Transform? checkedParent = null;
         bool parentFree = false;
         for (int i = 0; i < bodyCount; i++)
@@ -247,7 +252,16 @@ internal static partial class PhysicsWorld
                 Prefetch.Object(bodies[j]);
                 Prefetch.Object(bodyXforms[j]);
                 int cj = bodyCollider[j];
-                if (cj >= 0) Prefetch.Object(slots[cj]);
+                if (cj >= 0)
+                {
+                    Prefetch.Object(slots[cj]);
+                    Prefetch.Element(shapes, cj);
+                    Prefetch.Element(slotCache, cj);
+                    Prefetch.Element(layerOf, cj);
+                    Prefetch.Element(flags, cj);
+                    Prefetch.Element(bodyOf, cj);
+                    Prefetch.Element(attachParent, cj);
+                }
                 // Its object (for the layer), through the body fetched on an earlier turn.
                 Prefetch.Object(bodies[i + PrefetchAhead / 2].SceneObject);
             }
@@ -263,7 +277,7 @@ internal static partial class PhysicsWorld
             else if (rb.Velocity.X != 0f || rb.Velocity.Y != 0f)
             {
                 if (parent == null) { t.LocalPosition.X += rb.Velocity.X * dt; t.LocalPosition.Y += rb.Velocity.Y * dt; }
-                else if (parent.Parent == null)
+                else if (parent.Parent == null && Shortcuts)
                 {
                     // Position2D += v * dt under a root parent, as the transform computes it.
                     var d = rb.Velocity * dt;
@@ -284,7 +298,7 @@ internal static partial class PhysicsWorld
             int id = bodyCollider[i];
             if (id < 0) continue;
             var c = slots[id];
-            if (c == null || c.attachedBody != rb || xforms[id] != t || attachParent[id] != parent) continue;
+            if (c == null || c.attachedBody != rb || c.SceneObject != rb.SceneObject || attachParent[id] != parent) continue;
             if (parent != null)
             {
                 if (parent.Parent != null) continue;
@@ -292,7 +306,7 @@ internal static partial class PhysicsWorld
                 if (!parentFree) continue;
             }
             ComputeShapeCached(id, c);
-            preparedAt[id] = stamp;
+            slotCache[id].PreparedAt = stamp;
             if (!shapes[id].IsFinite) continue;
             layerOf[id] = c.SceneObject.Layer;
             flags[id] = (byte)((c.IsTrigger ? FlagTrigger : 0) | FlagMoving);
@@ -323,10 +337,17 @@ internal static partial class PhysicsWorld
         preparedFor = -1;
         for (int r = 0; r < registeredCount; r++)
         {
+            if (r + PrefetchAhead < registeredCount)
+            {
+                int ahead = registered[r + PrefetchAhead];
+                Prefetch.Element(slotCache, ahead);
+                Prefetch.Element(shapes, ahead);
+                Prefetch.Element(layerOf, ahead);
+            }
             int id = registered[r];
             int layer;
             bool moving;
-            if (prepared && preparedAt[id] == syncStamp)
+            if (prepared && slotCache[id].PreparedAt == syncStamp)
             {
                 // Read by the body walk just before.
                 if (!shapes[id].IsFinite) continue;
@@ -383,11 +404,12 @@ internal static partial class PhysicsWorld
         var t = xforms[id];
         GetPose(t, ref pose, out var pos, out float rot, out var scale);
         float cs, sn;
-        if (rot == lastRot[id]) { cs = rotCos[id]; sn = rotSin[id]; }
+        ref var cache = ref slotCache[id];
+        if (rot == cache.LastRot) { cs = cache.RotCos; sn = cache.RotSin; }
         else
         {
             if (rot == 0f) { cs = 1f; sn = 0f; } else (sn, cs) = MathF.SinCos(rot * Mathf.Deg2Rad);
-            lastRot[id] = rot; rotCos[id] = cs; rotSin[id] = sn;
+            cache.LastRot = rot; cache.RotCos = cs; cache.RotSin = sn;
         }
         shapes[id] = BuildShape(c, pos, scale, cs, sn);
     }
@@ -411,7 +433,7 @@ internal static partial class PhysicsWorld
             rot = t.LocalRotation;
             scale = new Vector2(t.LocalScale.X, t.LocalScale.Y);
         }
-        else if (parent.Parent == null)
+        else if (parent.Parent == null && Shortcuts)
         {
             pp.Use(parent);
             var w = pp.ToWorld(t.LocalPosition);
@@ -482,6 +504,7 @@ internal static partial class PhysicsWorld
         ContactCount = 0;
         stepping = false;
         BruteForce = false;
+        Shortcuts = true;
         DetectedLog = null;
         ResetCollisionPool();
         scratchColliders.Clear();
