@@ -29,6 +29,10 @@ internal sealed class PairSet
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static int Hash(long key) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 32);
 
+    /// <summary>Starts loading the table line a later <see cref="Contains"/> of the key will probe first.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void PrefetchSlot(long key) => Prefetch.Element(table, Hash(key) & mask);
+
     public bool Contains(long key)
     {
         var t = table;
