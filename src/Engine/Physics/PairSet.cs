@@ -33,6 +33,19 @@ internal sealed class PairSet
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void PrefetchSlot(long key) => Prefetch.Element(table, Hash(key) & mask);
 
+    /// <summary>Starts loading what a later <see cref="Add"/> of the key will touch: its table line and its slots' chain ends.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void PrefetchAdd(long key)
+    {
+        Prefetch.Element(table, Hash(key) & mask);
+        int lo = PhysicsWorld.Lo(key), hi = PhysicsWorld.Hi(key);
+        if (hi < stamp.Length)
+        {
+            Prefetch.Element(stamp, lo); Prefetch.Element(tail, lo);
+            Prefetch.Element(stamp, hi); Prefetch.Element(tail, hi); Prefetch.Element(head, hi);
+        }
+    }
+
     public bool Contains(long key)
     {
         var t = table;

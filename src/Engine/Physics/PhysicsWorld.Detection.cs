@@ -178,7 +178,16 @@ internal static partial class PhysicsWorld
             for (int i = 0; i < m; i++) count[scanCell[i] + 1]++;
             for (int c = 0; c < nc; c++) count[c + 1] += count[c];
             for (int i = 0; i < m; i++) scanOrder[count[scanCell[i]]++] = scanK[i];
-            for (int i = 0; i < m; i++) TestPair(a, ids[scanOrder[i]]);
+            for (int i = 0; i < m; i++)
+            {
+                if (i + PrefetchAhead < m)
+                {
+                    int b = ids[scanOrder[i + PrefetchAhead]];
+                    Prefetch.Element(shapes, b);
+                    detectSet.PrefetchAdd(Key(a, b, ((flags[a] | flags[b]) & FlagTrigger) != 0));
+                }
+                TestPair(a, ids[scanOrder[i]]);
+            }
         }
         var bigs = g.Big;
         for (int i = 0; i < g.BigCount; i++) TestPair(a, ids[bigs[i]]);
