@@ -53,6 +53,8 @@ sealed class CombatFight : IDisposable
     public CombatFight(IRenderBackend backend, bool companions, bool checksum = false)
     {
         Host = new HeadlessHost(backend);
+        // The enemies' patterns draw on the global random: a fixed seed makes every run meet the same contacts.
+        Engine.Platform.GlobalRandom.SetSeed(21);
         Host.AddSystem(clock);
         // The game's atlas as the game has it: every art group on its pages.
         SpriteFactory.Bake();

@@ -15,6 +15,8 @@ internal sealed class LayerGrid
     const float CellFactor = 2f;
 
     public int Stamp = -1;
+    /// <summary>The sync whose cell ranges <see cref="Prepare"/> has worked out (the buckets may not be built).</summary>
+    public int PreparedStamp = -1;
     public float InvCell, Cell;
     /// <summary>Colliders of the layer when built; entries refer to them by their index in the layer list.</summary>
     public int Count;
@@ -25,8 +27,9 @@ internal sealed class LayerGrid
     public int BucketMask;
     public int[] EntK = new int[64], EntCx = new int[64], EntCy = new int[64];
     public int MinCx, MinCy, MaxCx, MaxCy;
-    int[] x1 = new int[16], y1 = new int[16];
-    bool[] isBig = new bool[16];
+    public int[] X1 = new int[16], Y1 = new int[16];
+    public bool[] IsBig = new bool[16];
+    long total;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int CellOf(float v) => (int)MathF.Floor(Math.Clamp(v * InvCell, -1e9f, 1e9f));
@@ -36,39 +39,52 @@ internal sealed class LayerGrid
 
     public void Build(int[] ids, int n, Shape2D[] shapes, int stamp)
     {
+        if (PreparedStamp != stamp) Prepare(ids, n, shapes, stamp);
         Stamp = stamp;
+        BuildBuckets();
+    }
+
+    /// <summary>The cell size and each collider's cell range, which is all a query by scanning needs.</summary>
+    public void Prepare(int[] ids, int n, Shape2D[] shapes, int stamp)
+    {
+        PreparedStamp = stamp;
         Count = n;
         Cell = ChooseCellSize(ids, n, shapes);
         InvCell = 1f / Cell;
         if (X0.Length < n)
         {
             int cap = Math.Max(n, X0.Length * 2);
-            X0 = new int[cap]; Y0 = new int[cap]; x1 = new int[cap]; y1 = new int[cap]; isBig = new bool[cap];
+            X0 = new int[cap]; Y0 = new int[cap]; X1 = new int[cap]; Y1 = new int[cap]; IsBig = new bool[cap];
         }
         BigCount = 0;
-        long total = 0;
+        total = 0;
         MinCx = MinCy = int.MaxValue; MaxCx = MaxCy = int.MinValue;
         for (int k = 0; k < n; k++)
         {
             ref readonly var s = ref shapes[ids[k]];
             int a = CellOf(s.MinX), b = CellOf(s.MinY), c = CellOf(s.MaxX), d = CellOf(s.MaxY);
-            X0[k] = a; Y0[k] = b; x1[k] = c; y1[k] = d;
+            X0[k] = a; Y0[k] = b; X1[k] = c; Y1[k] = d;
             long cells = ((long)c - a + 1) * ((long)d - b + 1);
             if (cells > MaxCellsPerEntry)
             {
-                isBig[k] = true;
+                IsBig[k] = true;
                 if (BigCount == Big.Length) Array.Resize(ref Big, Big.Length * 2);
                 Big[BigCount++] = k;
                 continue;
             }
-            isBig[k] = false;
+            IsBig[k] = false;
             total += cells;
             if (a < MinCx) MinCx = a;
             if (b < MinCy) MinCy = b;
             if (c > MaxCx) MaxCx = c;
             if (d > MaxCy) MaxCy = d;
         }
+    }
 
+    void BuildBuckets()
+    {
+        int n = Count;
+        var x1 = X1; var y1 = Y1; var isBig = IsBig;
         int buckets = 64;
         while (buckets < total) buckets <<= 1;
         if (BucketStart.Length < buckets + 1) { BucketStart = new int[buckets + 1]; Cursor = new int[buckets]; }

@@ -29,6 +29,23 @@ internal sealed class PairSet
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static int Hash(long key) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 32);
 
+    /// <summary>Starts loading the table line a later <see cref="Contains"/> of the key will probe first.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void PrefetchSlot(long key) => Prefetch.Element(table, Hash(key) & mask);
+
+    /// <summary>Starts loading what a later <see cref="Add"/> of the key will touch: its table line and its slots' chain ends.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void PrefetchAdd(long key)
+    {
+        Prefetch.Element(table, Hash(key) & mask);
+        int lo = PhysicsWorld.Lo(key), hi = PhysicsWorld.Hi(key);
+        if (hi < stamp.Length)
+        {
+            Prefetch.Element(stamp, lo); Prefetch.Element(tail, lo);
+            Prefetch.Element(stamp, hi); Prefetch.Element(tail, hi); Prefetch.Element(head, hi);
+        }
+    }
+
     public bool Contains(long key)
     {
         var t = table;

@@ -25,6 +25,12 @@ internal static partial class PhysicsWorld
         var det = detectSet;
         for (int i = 0; i < rep.OrderCount; i++)
         {
+            if (i + PrefetchAhead < rep.OrderCount)
+            {
+                long ahead = rep.OrderAt(i + PrefetchAhead);
+                rep.PrefetchSlot(ahead);
+                det.PrefetchSlot(ahead);
+            }
             long k = rep.OrderAt(i);
             if (!rep.Contains(k) || det.Contains(k)) continue;
             rep.Remove(k);
@@ -35,6 +41,13 @@ internal static partial class PhysicsWorld
         }
         for (int i = 0; i < det.OrderCount; i++)
         {
+            if (i + PrefetchAhead < det.OrderCount)
+            {
+                long ahead = det.OrderAt(i + PrefetchAhead);
+                rep.PrefetchSlot(ahead);
+                Prefetch.Element(slots, Lo(ahead));
+                Prefetch.Element(slots, Hi(ahead));
+            }
             long k = det.OrderAt(i);
             int lo = Lo(k), hi = Hi(k);
             var a = slots[lo]; var b = slots[hi];
@@ -57,6 +70,7 @@ internal static partial class PhysicsWorld
     /// <summary>Whether a stay of this collider reaches a component that overrides the stay callback.</summary>
     static bool HearsStay(Collider2D c, bool trigger)
     {
+        if ((trigger ? SceneObject.AllTriggerStayListeners : SceneObject.AllCollisionStayListeners) == 0) return false;
         var so = c.SceneObject;
         if ((trigger ? so.triggerStayListeners : so.collisionStayListeners) > 0) return true;
         var body = c.attachedBody;

@@ -109,10 +109,88 @@ internal static partial class PhysicsWorld
         }
         // Walk the smaller layer through the grid of the larger one.
         if (na > nb) (la, lb, na, nb) = (lb, la, nb, na);
-        var g = GridFor(lb);
         var small = layerIds[la];
         var large = layerIds[lb];
+        var lg = grids[lb] ??= new LayerGrid();
+        if (lg.Stamp != syncStamp && na <= ScanQueryLimit && Shortcuts)
+        {
+            // A few colliders against a crowd (the play field, the ship against every enemy shot): a scan of the
+            // crowd's cell ranges costs less than filing them all into buckets.
+            if (lg.PreparedStamp != syncStamp) lg.Prepare(large, nb, shapes, syncStamp);
+            for (int i = 0; i < na; i++) ScanQuery(lg, large, small[i]);
+            return;
+        }
+        var g = GridFor(lb);
         for (int i = 0; i < na; i++) QueryGrid(g, large, small[i], -1);
+    }
+
+    const int ScanQueryLimit = 8;
+    static int[] scanK = new int[64], scanCell = new int[64], scanOrder = new int[64], scanCount = new int[64];
+
+    /// <summary>
+    /// What <see cref="QueryGrid"/> finds for collider <paramref name="a"/> against another layer, in the same
+    /// order, without the buckets: the colliders whose cell ranges meet a's, ordered by the cell a bucket walk
+    /// would report them in (rows, then columns, then layer order), then the big ones.
+    /// </summary>
+    static void ScanQuery(LayerGrid g, int[] ids, int a)
+    {
+        ref readonly var s = ref shapes[a];
+        int x0 = g.CellOf(s.MinX), y0 = g.CellOf(s.MinY), x1 = g.CellOf(s.MaxX), y1 = g.CellOf(s.MaxY);
+        int n = g.Count;
+        long cells = ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1);
+        if (cells > n)
+        {
+            for (int k = 0; k < n; k++) TestPair(a, ids[k]);
+            return;
+        }
+        if (scanK.Length < n)
+        {
+            int cap = Math.Max(n, scanK.Length * 2);
+            scanK = new int[cap]; scanCell = new int[cap]; scanOrder = new int[cap];
+        }
+        var gx0 = g.X0; var gy0 = g.Y0; var gx1 = g.X1; var gy1 = g.Y1; var big = g.IsBig;
+        int width = x1 - x0 + 1, m = 0;
+        for (int k = 0; k < n; k++)
+        {
+            if (gx0[k] > x1 || gx1[k] < x0 || gy0[k] > y1 || gy1[k] < y0 || big[k]) continue;
+            scanK[m] = k;
+            scanCell[m] = (Math.Max(y0, gy0[k]) - y0) * width + (Math.Max(x0, gx0[k]) - x0);
+            m++;
+        }
+        if (m <= 16)
+        {
+            // Few hits (the ship): an insertion sort on the cell keeps layer order within a cell.
+            for (int i = 1; i < m; i++)
+            {
+                int k = scanK[i], c = scanCell[i], j = i - 1;
+                while (j >= 0 && scanCell[j] > c) { scanK[j + 1] = scanK[j]; scanCell[j + 1] = scanCell[j]; j--; }
+                scanK[j + 1] = k; scanCell[j + 1] = c;
+            }
+            for (int i = 0; i < m; i++) TestPair(a, ids[scanK[i]]);
+        }
+        else
+        {
+            // Many (the play field): a counting sort over the cells, stable in layer order.
+            int nc = (int)cells;
+            if (scanCount.Length < nc + 1) scanCount = new int[Math.Max(nc + 1, scanCount.Length * 2)];
+            var count = scanCount;
+            Array.Clear(count, 0, nc + 1);
+            for (int i = 0; i < m; i++) count[scanCell[i] + 1]++;
+            for (int c = 0; c < nc; c++) count[c + 1] += count[c];
+            for (int i = 0; i < m; i++) scanOrder[count[scanCell[i]]++] = scanK[i];
+            for (int i = 0; i < m; i++)
+            {
+                if (i + PrefetchAhead < m)
+                {
+                    int b = ids[scanOrder[i + PrefetchAhead]];
+                    Prefetch.Element(shapes, b);
+                    detectSet.PrefetchAdd(Key(a, b, ((flags[a] | flags[b]) & FlagTrigger) != 0));
+                }
+                TestPair(a, ids[scanOrder[i]]);
+            }
+        }
+        var bigs = g.Big;
+        for (int i = 0; i < g.BigCount; i++) TestPair(a, ids[bigs[i]]);
     }
 
     /// <summary>

@@ -19,7 +19,10 @@ internal static partial class PhysicsWorld
     static Collider2D?[] slots = new Collider2D?[64];
     static Transform[] xforms = new Transform[64];
     internal static Shape2D[] shapes = new Shape2D[64];
-    static float[] lastRot = new float[64], rotCos = new float[64], rotSin = new float[64];
+    // Per slot, side by side so the walk touches one line: the rotation last seen with its cosine and sine, and the
+    // sync stamp the body walk already read the collider for (the sync after that walk takes it).
+    struct SlotCache { public float LastRot, RotCos, RotSin; public int PreparedAt; }
+    static SlotCache[] slotCache = new SlotCache[64];
     static int[] reported = new int[64];          // pairs in the reported set, per slot
     static byte[] flags = new byte[64];           // as of the last sync: Trigger | Moving
     static int[] layerOf = new int[64];
@@ -50,6 +53,16 @@ internal static partial class PhysicsWorld
 
     static Rigidbody2D[] bodies = new Rigidbody2D[64];
     static int bodyCount;
+    // Per body: its object's transform, and a collider on that object carried by it (-1: none known), so the
+    // walk over the bodies reads each shot's transform once and places its collider there and then.
+    static Transform[] bodyXforms = new Transform[64];
+    static int[] bodyCollider = new int[64];
+    // Objects that ever held two bodies at once: their transform moves twice a step, so the walk leaves the
+    // shapes to the sync while there is one (never lowered before a reset; a miss only costs speed).
+    static int sharedBodyObjects;
+    static int preparedFor = -1;
+    // The walks' parent pose; cleared after each sync, so it keeps no destroyed tree alive.
+    static ParentPose pose;
 
     static readonly List<Collider2D> scratchColliders = new();
 
@@ -58,6 +71,11 @@ internal static partial class PhysicsWorld
     internal static int BodyCount => bodyCount;
     /// <summary>Test every pair instead of using the grid (the benchmark's reference).</summary>
     internal static bool BruteForce;
+    /// <summary>
+    /// The step's shortcuts (colliders placed in the body walk, crowds scanned instead of bucketed); tests turn them
+    /// off to check that they change nothing.
+    /// </summary>
+    internal static bool Shortcuts = true;
     /// <summary>When set, every step appends the pair keys it detected (benchmark and tests).</summary>
     internal static List<long>? DetectedLog;
 
@@ -73,7 +91,7 @@ internal static partial class PhysicsWorld
         EnsureSlots(id + 1);
         slots[id] = c;
         xforms[id] = c.SceneObject.Transform;
-        lastRot[id] = float.NaN;
+        slotCache[id] = new SlotCache { LastRot = float.NaN, PreparedAt = -1 };
         reported[id] = 0;
         c.id = id;
         c.generation = generation;
@@ -85,8 +103,10 @@ internal static partial class PhysicsWorld
 
     static void Attach(int id, Collider2D c)
     {
-        c.attachedBody = FindBody(c.SceneObject);
+        var body = FindBody(c.SceneObject);
+        c.attachedBody = body;
         attachParent[id] = xforms[id].Parent;
+        if (body != null && body.SceneObject == c.SceneObject) bodyCollider[body.index] = id;
     }
 
     internal static bool IsRegistered(Collider2D c) => c.id >= 0 && c.generation == generation;
@@ -124,7 +144,7 @@ internal static partial class PhysicsWorld
         if (n <= slots.Length) return;
         int cap = Math.Max(n, slots.Length * 2);
         Array.Resize(ref slots, cap); Array.Resize(ref xforms, cap); Array.Resize(ref shapes, cap);
-        Array.Resize(ref lastRot, cap); Array.Resize(ref rotCos, cap); Array.Resize(ref rotSin, cap);
+        Array.Resize(ref slotCache, cap);
         Array.Resize(ref reported, cap); Array.Resize(ref flags, cap); Array.Resize(ref layerOf, cap);
         Array.Resize(ref bodyOf, cap); Array.Resize(ref registeredPos, cap); Array.Resize(ref attachParent, cap);
     }
@@ -134,10 +154,21 @@ internal static partial class PhysicsWorld
     internal static void AddBody(Rigidbody2D rb)
     {
         if (rb.index >= 0 && rb.generation == generation) return;
-        if (bodyCount == bodies.Length) Array.Resize(ref bodies, bodies.Length * 2);
+        if (bodyCount == bodies.Length)
+        {
+            Array.Resize(ref bodies, bodies.Length * 2);
+            Array.Resize(ref bodyXforms, bodies.Length);
+            Array.Resize(ref bodyCollider, bodies.Length);
+        }
+        var comps = rb.SceneObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Rigidbody2D other && other != rb && other.index >= 0 && other.generation == generation) { sharedBodyObjects++; break; }
         rb.index = bodyCount;
         rb.generation = generation;
-        bodies[bodyCount++] = rb;
+        bodies[bodyCount] = rb;
+        bodyXforms[bodyCount] = rb.SceneObject.Transform;
+        bodyCollider[bodyCount] = -1;
+        bodyCount++;
         ReattachColliders(rb.SceneObject);
     }
 
@@ -146,8 +177,11 @@ internal static partial class PhysicsWorld
         if (rb.index < 0 || rb.generation != generation) { rb.index = -1; return; }
         var last = bodies[--bodyCount];
         bodies[rb.index] = last;
+        bodyXforms[rb.index] = bodyXforms[bodyCount];
+        bodyCollider[rb.index] = bodyCollider[bodyCount];
         last.index = rb.index;
         bodies[bodyCount] = null!; // slots from bodyCount on are never read
+        bodyXforms[bodyCount] = null!;
         rb.index = -1;
         // A whole object going inactive keeps its colliders' body, so their exits still reach it;
         // a body removed from a live object hands its colliders to the next body up (or leaves them static).
@@ -195,16 +229,46 @@ internal static partial class PhysicsWorld
             Dispatch();
             FinishStep();
         }
-        finally { stepping = false; }
+        finally { stepping = false; pose = default; }
     }
+
+    /// <summary>
+    /// Moves the bodies, and while a body's transform is in hand also does the sync's work for the collider on its
+    /// object: nothing later in the step moves that transform (no other body on the object or its root parent).
+    /// </summary>
+    const int PrefetchAhead = 16;
 
     static void Integrate(float dt)
     {
+        int stamp = syncStamp + 1;
+        bool prepare = sharedBodyObjects == 0 && Shortcuts;
+        Transform? checkedParent = null;
+        bool parentFree = false;
         for (int i = 0; i < bodyCount; i++)
         {
+            if (i + PrefetchAhead < bodyCount)
+            {
+                int j = i + PrefetchAhead;
+                Prefetch.Object(bodies[j]);
+                Prefetch.Object(bodyXforms[j]);
+                int cj = bodyCollider[j];
+                if (cj >= 0)
+                {
+                    Prefetch.Object(slots[cj]);
+                    Prefetch.Element(shapes, cj);
+                    Prefetch.Element(slotCache, cj);
+                    Prefetch.Element(layerOf, cj);
+                    Prefetch.Element(flags, cj);
+                    Prefetch.Element(bodyOf, cj);
+                    Prefetch.Element(attachParent, cj);
+                }
+                // Its object (for the layer), through the body fetched on an earlier turn.
+                Prefetch.Object(bodies[i + PrefetchAhead / 2].SceneObject);
+            }
             var rb = bodies[i];
             if (!rb.Simulated || rb.BodyType == RigidbodyType2D.Static) { rb.hasMovePosition = rb.hasMoveRotation = false; continue; }
-            var t = rb.SceneObject.Transform;
+            var t = bodyXforms[i];
+            var parent = t.Parent;
             if (rb.hasMovePosition)
             {
                 rb.hasMovePosition = false;
@@ -212,7 +276,15 @@ internal static partial class PhysicsWorld
             }
             else if (rb.Velocity.X != 0f || rb.Velocity.Y != 0f)
             {
-                if (t.Parent == null) { t.LocalPosition.X += rb.Velocity.X * dt; t.LocalPosition.Y += rb.Velocity.Y * dt; }
+                if (parent == null) { t.LocalPosition.X += rb.Velocity.X * dt; t.LocalPosition.Y += rb.Velocity.Y * dt; }
+                else if (parent.Parent == null && Shortcuts)
+                {
+                    // Position2D += v * dt under a root parent, as the transform computes it.
+                    var d = rb.Velocity * dt;
+                    pose.Use(parent);
+                    var w = pose.ToWorld(t.LocalPosition);
+                    t.LocalPosition = pose.ToLocal(new Vector3(w.X + d.X, w.Y + d.Y, w.Z));
+                }
                 else t.Position2D += rb.Velocity * dt;
             }
             if (rb.hasMoveRotation)
@@ -221,7 +293,34 @@ internal static partial class PhysicsWorld
                 t.Rotation = rb.moveRotation;
             }
             else if (rb.AngularVelocity != 0f) t.LocalRotation += rb.AngularVelocity * dt;
+
+            if (!prepare) continue;
+            int id = bodyCollider[i];
+            if (id < 0) continue;
+            var c = slots[id];
+            if (c == null || c.attachedBody != rb || c.SceneObject != rb.SceneObject || attachParent[id] != parent) continue;
+            if (parent != null)
+            {
+                if (parent.Parent != null) continue;
+                if (parent != checkedParent) { checkedParent = parent; parentFree = !HoldsBody(parent.SceneObject); }
+                if (!parentFree) continue;
+            }
+            ComputeShapeCached(id, c);
+            slotCache[id].PreparedAt = stamp;
+            if (!shapes[id].IsFinite) continue;
+            layerOf[id] = c.SceneObject.Layer;
+            flags[id] = (byte)((c.IsTrigger ? FlagTrigger : 0) | FlagMoving);
+            bodyOf[id] = rb;
         }
+        preparedFor = prepare ? stamp : -1;
+    }
+
+    static bool HoldsBody(SceneObject o)
+    {
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Rigidbody2D rb && rb.index >= 0 && rb.generation == generation) return true;
+        return false;
     }
 
     /// <summary>Reads every collider's shape, layer and body from the scene into the flat arrays and layer lists.</summary>
@@ -234,24 +333,45 @@ internal static partial class PhysicsWorld
         layersPresent = layersMoving = 0;
         syncedCount = 0;
         if (synced.Length < registeredCount) synced = new int[Math.Max(registeredCount, synced.Length * 2)];
+        bool prepared = preparedFor == syncStamp;
+        preparedFor = -1;
         for (int r = 0; r < registeredCount; r++)
         {
-            int id = registered[r];
-            var c = slots[id]!; // a registered id always holds its collider
-            if (xforms[id].Parent != attachParent[id] || (c.attachedBody != null && c.attachedBody.index < 0)) Attach(id, c);
-            var body = c.attachedBody;
-            bool moving = false;
-            if (body != null)
+            if (r + PrefetchAhead < registeredCount)
             {
-                if (!body.Simulated) continue;
-                moving = body.BodyType != RigidbodyType2D.Static;
+                int ahead = registered[r + PrefetchAhead];
+                Prefetch.Element(slotCache, ahead);
+                Prefetch.Element(shapes, ahead);
+                Prefetch.Element(layerOf, ahead);
             }
-            ComputeShapeCached(id, c);
-            if (!shapes[id].IsFinite) continue; // a NaN position must not poison the grid
-            int layer = c.SceneObject.Layer;
-            layerOf[id] = layer;
-            flags[id] = (byte)((c.IsTrigger ? FlagTrigger : 0) | (moving ? FlagMoving : 0));
-            bodyOf[id] = body;
+            int id = registered[r];
+            int layer;
+            bool moving;
+            if (prepared && slotCache[id].PreparedAt == syncStamp)
+            {
+                // Read by the body walk just before.
+                if (!shapes[id].IsFinite) continue;
+                layer = layerOf[id];
+                moving = true;
+            }
+            else
+            {
+                var c = slots[id]!; // a registered id always holds its collider
+                if (xforms[id].Parent != attachParent[id] || (c.attachedBody != null && c.attachedBody.index < 0)) Attach(id, c);
+                var body = c.attachedBody;
+                moving = false;
+                if (body != null)
+                {
+                    if (!body.Simulated) continue;
+                    moving = body.BodyType != RigidbodyType2D.Static;
+                }
+                ComputeShapeCached(id, c);
+                if (!shapes[id].IsFinite) continue; // a NaN position must not poison the grid
+                layer = c.SceneObject.Layer;
+                layerOf[id] = layer;
+                flags[id] = (byte)((c.IsTrigger ? FlagTrigger : 0) | (moving ? FlagMoving : 0));
+                bodyOf[id] = body;
+            }
             ref var list = ref layerIds[layer];
             ref int n = ref layerCount[layer];
             if (n == list.Length) Array.Resize(ref list, list.Length * 2);
@@ -260,6 +380,7 @@ internal static partial class PhysicsWorld
             if (moving) layersMoving |= 1 << layer;
             synced[syncedCount++] = id;
         }
+        pose = default;
     }
 
     static void FinishStep()
@@ -281,13 +402,14 @@ internal static partial class PhysicsWorld
     static void ComputeShapeCached(int id, Collider2D c)
     {
         var t = xforms[id];
-        GetPose(t, out var pos, out float rot, out var scale);
+        GetPose(t, ref pose, out var pos, out float rot, out var scale);
         float cs, sn;
-        if (rot == lastRot[id]) { cs = rotCos[id]; sn = rotSin[id]; }
+        ref var cache = ref slotCache[id];
+        if (rot == cache.LastRot) { cs = cache.RotCos; sn = cache.RotSin; }
         else
         {
             if (rot == 0f) { cs = 1f; sn = 0f; } else (sn, cs) = MathF.SinCos(rot * Mathf.Deg2Rad);
-            lastRot[id] = rot; rotCos[id] = cs; rotSin[id] = sn;
+            cache.LastRot = rot; cache.RotCos = cs; cache.RotSin = sn;
         }
         shapes[id] = BuildShape(c, pos, scale, cs, sn);
     }
@@ -295,19 +417,29 @@ internal static partial class PhysicsWorld
     /// <summary>The collider's shape from its transform right now.</summary>
     internal static Shape2D ComputeShape(Collider2D c)
     {
-        GetPose(c.SceneObject.Transform, out var pos, out float rot, out var scale);
+        var pp = default(ParentPose);
+        GetPose(c.SceneObject.Transform, ref pp, out var pos, out float rot, out var scale);
         float cs = 1f, sn = 0f;
         if (rot != 0f) (sn, cs) = MathF.SinCos(rot * Mathf.Deg2Rad);
         return BuildShape(c, pos, scale, cs, sn);
     }
 
-    static void GetPose(Transform t, out Vector2 pos, out float rot, out Vector2 scale)
+    static void GetPose(Transform t, ref ParentPose pp, out Vector2 pos, out float rot, out Vector2 scale)
     {
-        if (t.Parent == null)
+        var parent = t.Parent;
+        if (parent == null)
         {
             pos = new Vector2(t.LocalPosition.X, t.LocalPosition.Y);
             rot = t.LocalRotation;
             scale = new Vector2(t.LocalScale.X, t.LocalScale.Y);
+        }
+        else if (parent.Parent == null && Shortcuts)
+        {
+            pp.Use(parent);
+            var w = pp.ToWorld(t.LocalPosition);
+            pos = new Vector2(w.X, w.Y);
+            rot = pp.Rotation + t.LocalRotation;
+            scale = pp.ScaleOf(t.LocalScale);
         }
         else
         {
@@ -360,14 +492,19 @@ internal static partial class PhysicsWorld
         Array.Fill(LayerMeets, -1);
         Array.Clear(slots); Array.Clear(xforms); Array.Clear(bodyOf); Array.Clear(attachParent); Array.Clear(reported);
         nextId = freeCount = pendingCount = registeredCount = freshCount = syncedCount = 0;
-        for (int l = 0; l < 32; l++) { layerCount[l] = 0; if (grids[l] is { } g) g.Stamp = -1; }
+        for (int l = 0; l < 32; l++) { layerCount[l] = 0; if (grids[l] is { } g) g.Stamp = g.PreparedStamp = -1; }
         layersPresent = layersMoving = 0;
         Array.Clear(bodies, 0, bodyCount);
+        Array.Clear(bodyXforms, 0, bodyCount);
         bodyCount = 0;
+        sharedBodyObjects = 0;
+        preparedFor = -1;
+        pose = default;
         reportedSet.Clear(); detectSet.Clear();
         ContactCount = 0;
         stepping = false;
         BruteForce = false;
+        Shortcuts = true;
         DetectedLog = null;
         ResetCollisionPool();
         scratchColliders.Clear();

@@ -209,8 +209,8 @@ internal static class Runtime
         var so = c.SceneObject;
         if (so.components.Remove(c))
         {
-            if (c.typeInfo.TriggerStay) so.triggerStayListeners--;
-            if (c.typeInfo.CollisionStay) so.collisionStayListeners--;
+            if (c.typeInfo.TriggerStay) { so.triggerStayListeners--; SceneObject.AllTriggerStayListeners--; }
+            if (c.typeInfo.CollisionStay) { so.collisionStayListeners--; SceneObject.AllCollisionStayListeners--; }
         }
     }
 

@@ -18,6 +18,8 @@ public sealed class SceneObject
     internal readonly List<Component> components = new();
     // Components whose type overrides OnTriggerStay2D / OnCollisionStay2D: stays go only to objects that listen.
     internal int triggerStayListeners, collisionStayListeners;
+    /// <summary>Such components on all objects together: while there are none, the physics sends no stays at all.</summary>
+    internal static int AllTriggerStayListeners, AllCollisionStayListeners;
     internal int constructionBatch; // non-zero while its blueprint/scene is still being built
     internal bool destroyed, destroyQueued, destroying;
 
@@ -101,8 +103,8 @@ public sealed class SceneObject
         c.SceneObject = this;
         c.typeInfo = ComponentTypeInfo.Of(c.GetType());
         components.Add(c);
-        if (c.typeInfo.TriggerStay) triggerStayListeners++;
-        if (c.typeInfo.CollisionStay) collisionStayListeners++;
+        if (c.typeInfo.TriggerStay) { triggerStayListeners++; AllTriggerStayListeners++; }
+        if (c.typeInfo.CollisionStay) { collisionStayListeners++; AllCollisionStayListeners++; }
         if (constructionBatch == 0 && ActiveInHierarchy) Runtime.AwakenComponent(c);
         return c;
     }

@@ -142,3 +142,149 @@ public class BroadphaseTests
         Assert.True(Counter.Stays > 0);
     }
 }
+
+/// <summary>
+/// The step's shortcuts (colliders placed in the body walk, children of a root holder placed without the
+/// transform's trig calls, a few colliders scanning a crowd instead of bucketing it) must change nothing: the same
+/// run with and without them detects the same pairs in the same order and leaves every transform bit for bit alike.
+/// </summary>
+public class StepShortcutTests
+{
+    sealed class Hears : Component
+    {
+        public static int Enters, Exits;
+        protected override void OnTriggerEnter2D(Collider2D other) => Enters++;
+        protected override void OnTriggerExit2D(Collider2D other) => Exits++;
+        protected override void OnCollisionEnter2D(Collision2D c) => Enters++;
+        protected override void OnCollisionExit2D(Collision2D c) => Exits++;
+    }
+
+    /// <summary>Shots under a turned, scaled holder and at the root, a play field and a ship that meet them, enemies, a drone body under the ship.</summary>
+    static List<Rigidbody2D> BuildScene(Random rng)
+    {
+        var bodies = new List<Rigidbody2D>();
+        Vector2 P() => new((float)rng.NextDouble() * 30 - 15, (float)rng.NextDouble() * 50 - 25);
+        Vector2 V(float s) => new(((float)rng.NextDouble() - 0.5f) * s, ((float)rng.NextDouble() - 0.5f) * s);
+        var holder = new SceneObject("holder").Transform;
+        holder.LocalPosition = new Vector3(0.5f, -1.25f, 0.3f);
+        holder.LocalRotation = 23f;
+        holder.LocalScale = new Vector3(1.5f, 0.8f, 1f);
+        for (int i = 0; i < 1200; i++)
+        {
+            var parent = i % 3 == 0 ? null : holder;
+            // A slow crowd around the ship, many to a cell, so a cell's order within the layer shows.
+            bool crowd = i % 4 == 1;
+            var at = crowd ? new Vector2((float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1) : P();
+            var o = i % 4 == 0
+                ? Make.Box("shot", at, new Vector2(0.06f, 0.3f), (float)rng.NextDouble() * 360, layer: 26, trigger: true, journal: false, parent: parent)
+                : Make.Circle("shot", at, 0.05f + (float)rng.NextDouble() * 0.1f, layer: 26, trigger: true, journal: false, parent: parent);
+            if (i % 7 == 0) o.GetComponent<Collider2D>().Offset = new Vector2(0.02f, -0.05f);
+            var rb = o.GetComponent<Rigidbody2D>();
+            rb.Velocity = crowd ? V(3) : V(300);
+            if (i % 5 == 0) rb.AngularVelocity = 90f;
+            bodies.Add(rb);
+        }
+        for (int i = 0; i < 40; i++)
+        {
+            var o = Make.Circle("enemy", P(), 0.3f + (float)rng.NextDouble() * 0.5f, layer: 27, journal: false, parent: i % 2 == 0 ? holder : null);
+            o.AddComponent<Hears>();
+            var rb = o.GetComponent<Rigidbody2D>(); rb.Velocity = V(60); bodies.Add(rb);
+        }
+        // Smaller than the crowd of shots in cells, so it is scanned cell by cell rather than tested against all.
+        Make.Box("field", Vector2.Zero, new Vector2(6, 9), layer: 21, body: Body.None, trigger: true, journal: false).AddComponent<Hears>();
+        var ship = Make.Circle("ship", Vector2.Zero, 0.6f, layer: 25, journal: false);
+        ship.AddComponent<Hears>();
+        var srb = ship.GetComponent<Rigidbody2D>(); srb.Velocity = V(40); srb.AngularVelocity = 30f; bodies.Add(srb);
+        // A body under a moving body: its place depends on the ship's, so it takes the long way.
+        var drone = Make.Circle("drone", new Vector2(1f, 0f), 0.2f, layer: 25, journal: false, parent: ship.Transform);
+        var drb = drone.GetComponent<Rigidbody2D>(); drb.Velocity = new Vector2(0.5f, 0.25f); bodies.Add(drb);
+
+        for (int a = 0; a < 32; a++) for (int b = 0; b < 32; b++) Physics2D.SetIgnoreLayerCollision(a, b);
+        Physics2D.SetIgnoreLayerCollision(26, 21, false);
+        Physics2D.SetIgnoreLayerCollision(26, 25, false);
+        Physics2D.SetIgnoreLayerCollision(26, 27, false);
+        Physics2D.SetIgnoreLayerCollision(27, 21, false);
+        return bodies;
+    }
+
+    static (List<long> Pairs, List<int> Bits, int Enters, int Exits) Run(bool shortcuts)
+    {
+        Hears.Enters = Hears.Exits = 0;
+        using var host = new HeadlessHost();
+        var bodies = BuildScene(new Random(5));
+        var log = new List<long>();
+        PhysicsWorld.DetectedLog = log;
+        PhysicsWorld.Shortcuts = shortcuts;
+        for (int step = 0; step < 60; step++)
+        {
+            foreach (var rb in bodies)
+            {
+                var p = rb.Position; var v = rb.Velocity;
+                if (p.X < -16 && v.X < 0 || p.X > 16 && v.X > 0) v.X = -v.X;
+                if (p.Y < -26 && v.Y < 0 || p.Y > 26 && v.Y > 0) v.Y = -v.Y;
+                rb.Velocity = v;
+            }
+            // Churn: some shots leave and come back, so slots are reused.
+            bodies[step * 7 % 1200].SceneObject.SetActive(step % 2 == 1);
+            PhysicsWorld.Step(1f / 60f);
+            log.Add(-1); // step boundary
+        }
+        var bits = new List<int>();
+        foreach (var rb in bodies)
+        {
+            var t = rb.Transform;
+            bits.Add(BitConverter.SingleToInt32Bits(t.LocalPosition.X));
+            bits.Add(BitConverter.SingleToInt32Bits(t.LocalPosition.Y));
+            bits.Add(BitConverter.SingleToInt32Bits(t.LocalPosition.Z));
+            bits.Add(BitConverter.SingleToInt32Bits(t.LocalRotation));
+            var c = rb.GetComponent<Collider2D>();
+            if (c.IsInWorld)
+            {
+                var s = PhysicsWorld.shapes[c.id];
+                bits.Add(BitConverter.SingleToInt32Bits(s.MinX));
+                bits.Add(BitConverter.SingleToInt32Bits(s.MaxY));
+            }
+        }
+        return (log, bits, Hears.Enters, Hears.Exits);
+    }
+
+    [Fact]
+    public void TheSameRunWithoutTheShortcutsDetectsTheSamePairsInTheSameOrderAndMovesEverythingAlike()
+    {
+        var fast = Run(shortcuts: true);
+        var plain = Run(shortcuts: false);
+        Assert.True(fast.Pairs.Count > 60 * 300, $"the scene should be busy, saw {fast.Pairs.Count} entries");
+        Assert.True(fast.Enters > 0 && fast.Exits > 0);
+        Assert.Equal(plain.Pairs, fast.Pairs);
+        Assert.Equal(plain.Bits, fast.Bits);
+        Assert.Equal((plain.Enters, plain.Exits), (fast.Enters, fast.Exits));
+    }
+
+    [Fact]
+    public void ABodyUnderATurnedScaledHolderMovesExactlyAsItsTransformWould()
+    {
+        using var host = new HeadlessHost();
+        var holder = new SceneObject("holder").Transform;
+        holder.LocalPosition = new Vector3(-2.5f, 1.75f, 0.5f);
+        holder.LocalRotation = 37f;
+        holder.LocalScale = new Vector3(0.7f, 1.9f, 2f);
+        var shot = Make.Circle("shot", new Vector2(1.1f, 0.3f), 0.1f, journal: false, parent: holder);
+        var twin = new SceneObject("twin", holder).Transform;
+        twin.Position2D = new Vector2(1.1f, 0.3f);
+        var rb = shot.GetComponent<Rigidbody2D>();
+        rb.Velocity = new Vector2(3.3f, -1.7f);
+        var c = shot.GetComponent<Collider2D>();
+        for (int i = 0; i < 50; i++)
+        {
+            PhysicsWorld.Step(1f / 60f);
+            twin.Position2D += rb.Velocity * (1f / 60f);
+            Assert.Equal(twin.LocalPosition, shot.Transform.LocalPosition);
+            var p = twin.Position;
+            var s = PhysicsWorld.shapes[c.id];
+            Assert.Equal(BitConverter.SingleToInt32Bits(p.X), BitConverter.SingleToInt32Bits(s.Center.X));
+            Assert.Equal(BitConverter.SingleToInt32Bits(p.Y), BitConverter.SingleToInt32Bits(s.Center.Y));
+            Assert.Equal(0.1f * 1.9f, s.Radius);
+            if (i == 25) holder.LocalRotation = -12f; // a holder that turns is read again
+        }
+    }
+}
