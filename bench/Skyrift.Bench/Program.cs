@@ -16,6 +16,9 @@ if (args.Length == 0 || args[0] is "-h" or "--help")
 }
 
 var wanted = args.Contains("all") ? scenarios.Select(s => s.Name).ToArray() : args;
+// The boot measures a first start: after another scenario the process has already run the game (its code compiled,
+// its art drawn, its statics set), so it goes first whatever the order asked.
+wanted = wanted.OrderBy(a => a == "boot" || a.StartsWith("boot=", StringComparison.Ordinal) ? 0 : 1).ToArray();
 foreach (var arg in wanted)
 {
     var parts = arg.Split('=', 2);
