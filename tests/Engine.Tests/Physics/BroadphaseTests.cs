@@ -160,7 +160,7 @@ public class StepShortcutTests
     }
 
     /// <summary>Shots under a turned, scaled holder and at the root, a play field and a ship that meet them, enemies, a drone body under the ship.</summary>
-    static List<Rigidbody2D> BuildScene(Random rng)
+    static List<Rigidbody2D> BuildScene(Random rng, int shots = 1200)
     {
         var bodies = new List<Rigidbody2D>();
         Vector2 P() => new((float)rng.NextDouble() * 30 - 15, (float)rng.NextDouble() * 50 - 25);
@@ -169,7 +169,7 @@ public class StepShortcutTests
         holder.LocalPosition = new Vector3(0.5f, -1.25f, 0.3f);
         holder.LocalRotation = 23f;
         holder.LocalScale = new Vector3(1.5f, 0.8f, 1f);
-        for (int i = 0; i < 1200; i++)
+        for (int i = 0; i < shots; i++)
         {
             var parent = i % 3 == 0 ? null : holder;
             // A slow crowd around the ship, many to a cell, so a cell's order within the layer shows.
@@ -207,14 +207,15 @@ public class StepShortcutTests
         return bodies;
     }
 
-    static (List<long> Pairs, List<int> Bits, int Enters, int Exits) Run(bool shortcuts)
+    static (List<long> Pairs, List<int> Bits, int Enters, int Exits, int Shared) Run(bool shortcuts, int shots = 1200, int parallelMin = int.MaxValue)
     {
         Hears.Enters = Hears.Exits = 0;
         using var host = new HeadlessHost();
-        var bodies = BuildScene(new Random(5));
+        var bodies = BuildScene(new Random(5), shots);
         var log = new List<long>();
         PhysicsWorld.DetectedLog = log;
         PhysicsWorld.Shortcuts = shortcuts;
+        PhysicsWorld.ParallelMinBodies = parallelMin;
         for (int step = 0; step < 60; step++)
         {
             foreach (var rb in bodies)
@@ -245,7 +246,7 @@ public class StepShortcutTests
                 bits.Add(BitConverter.SingleToInt32Bits(s.MaxY));
             }
         }
-        return (log, bits, Hears.Enters, Hears.Exits);
+        return (log, bits, Hears.Enters, Hears.Exits, PhysicsWorld.SharedWalks);
     }
 
     [Fact]
@@ -258,6 +259,22 @@ public class StepShortcutTests
         Assert.Equal(plain.Pairs, fast.Pairs);
         Assert.Equal(plain.Bits, fast.Bits);
         Assert.Equal((plain.Enters, plain.Exits), (fast.Enters, fast.Exits));
+    }
+
+    [Fact]
+    public void TheBodyWalkSharedWithTheWorkersGivesTheSameRunAsTheSingleWalk()
+    {
+        // Enough shots for the shared walk at its usual threshold; the drone under the ship, the ship it rides and
+        // the enemies under the holder stay on the main thread, interleaved in the body order with the shared ones.
+        Assert.True(WalkWorkers.Count > 0, "the machine should have a core to share the walk with");
+        var shared = Run(shortcuts: true, shots: 6000, parallelMin: 4000);
+        var single = Run(shortcuts: true, shots: 6000);
+        Assert.Equal((60, 0), (shared.Shared, single.Shared));
+        Assert.True(shared.Pairs.Count > 60 * 1500, $"the scene should be busy, saw {shared.Pairs.Count} entries");
+        Assert.True(shared.Enters > 0 && shared.Exits > 0);
+        Assert.Equal(single.Pairs, shared.Pairs);
+        Assert.Equal(single.Bits, shared.Bits);
+        Assert.Equal((single.Enters, single.Exits), (shared.Enters, shared.Exits));
     }
 
     [Fact]
