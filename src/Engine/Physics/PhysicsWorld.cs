@@ -238,9 +238,10 @@ internal static partial class PhysicsWorld
     /// </summary>
     const int PrefetchAhead = 16;
 
-    /// <summary>Bodies from which the walk is shared with the worker threads (tests raise it to compare).</summary>
+    /// <summary>Bodies from which the walk is shared with the worker threads (tests set it).</summary>
     internal static int ParallelMinBodies = DefaultParallelMinBodies;
-    const int DefaultParallelMinBodies = 4000, ChunkSize = 1024;
+    // Below about 20,000 bodies handing the chunks out and the slots read back from other cores cost more than they save.
+    const int DefaultParallelMinBodies = 20000, ChunkSize = 1024;
     /// <summary>Steps that shared the walk since the last reset (tests).</summary>
     internal static int SharedWalks { get; private set; }
 

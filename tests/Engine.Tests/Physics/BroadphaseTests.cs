@@ -264,7 +264,7 @@ public class StepShortcutTests
     [Fact]
     public void TheBodyWalkSharedWithTheWorkersGivesTheSameRunAsTheSingleWalk()
     {
-        // Enough shots for the shared walk at its usual threshold; the drone under the ship, the ship it rides and
+        // Enough shots to share the walk in chunks; the drone under the ship, the ship it rides and
         // the enemies under the holder stay on the main thread, interleaved in the body order with the shared ones.
         Assert.True(WalkWorkers.Count > 0, "the machine should have a core to share the walk with");
         var shared = Run(shortcuts: true, shots: 6000, parallelMin: 4000);
