@@ -160,7 +160,7 @@ public class StepShortcutTests
     }
 
     /// <summary>Shots under a turned, scaled holder and at the root, a play field and a ship that meet them, enemies, a drone body under the ship.</summary>
-    static List<Rigidbody2D> BuildScene(Random rng, int shots = 1200)
+    static List<Rigidbody2D> BuildScene(Random rng, int shots = 1200, bool carrier = false)
     {
         var bodies = new List<Rigidbody2D>();
         Vector2 P() => new((float)rng.NextDouble() * 30 - 15, (float)rng.NextDouble() * 50 - 25);
@@ -198,6 +198,17 @@ public class StepShortcutTests
         // A body under a moving body: its place depends on the ship's, so it takes the long way.
         var drone = Make.Circle("drone", new Vector2(1f, 0f), 0.2f, layer: 25, journal: false, parent: ship.Transform);
         var drb = drone.GetComponent<Rigidbody2D>(); drb.Velocity = new Vector2(0.5f, 0.25f); bodies.Add(drb);
+        if (carrier)
+        {
+            // A rider whose body comes before its carrier's in the walk: it must see the carrier not yet moved.
+            var carrierObject = new SceneObject("carrier");
+            carrierObject.Transform.Position2D = new Vector2(-3f, 2f);
+            carrierObject.Transform.LocalRotation = 15f;
+            var rider = Make.Circle("rider", new Vector2(-2f, 2f), 0.3f, layer: 27, journal: false, parent: carrierObject.Transform);
+            rider.AddComponent<Hears>();
+            var rrb = rider.GetComponent<Rigidbody2D>(); rrb.Velocity = new Vector2(-0.75f, 1.5f); bodies.Add(rrb);
+            var crb = carrierObject.AddComponent<Rigidbody2D>(); crb.Velocity = new Vector2(2f, -1f); crb.AngularVelocity = 45f; bodies.Add(crb);
+        }
 
         for (int a = 0; a < 32; a++) for (int b = 0; b < 32; b++) Physics2D.SetIgnoreLayerCollision(a, b);
         Physics2D.SetIgnoreLayerCollision(26, 21, false);
@@ -211,7 +222,7 @@ public class StepShortcutTests
     {
         Hears.Enters = Hears.Exits = 0;
         using var host = new HeadlessHost();
-        var bodies = BuildScene(new Random(5), shots);
+        var bodies = BuildScene(new Random(5), shots, carrier: shots > 1200);
         var log = new List<long>();
         PhysicsWorld.DetectedLog = log;
         PhysicsWorld.Shortcuts = shortcuts;
@@ -239,7 +250,7 @@ public class StepShortcutTests
             bits.Add(BitConverter.SingleToInt32Bits(t.LocalPosition.Z));
             bits.Add(BitConverter.SingleToInt32Bits(t.LocalRotation));
             var c = rb.GetComponent<Collider2D>();
-            if (c.IsInWorld)
+            if (c != null && c.IsInWorld)
             {
                 var s = PhysicsWorld.shapes[c.id];
                 bits.Add(BitConverter.SingleToInt32Bits(s.MinX));
