@@ -238,35 +238,156 @@ internal static partial class PhysicsWorld
     /// </summary>
     const int PrefetchAhead = 16;
 
+    /// <summary>Bodies from which the walk is shared with the worker threads (tests set it).</summary>
+    internal static int ParallelMinBodies = DefaultParallelMinBodies;
+    // Below about 20,000 bodies handing the chunks out and the slots read back from other cores cost more than they save.
+    const int DefaultParallelMinBodies = 20000, ChunkSize = 1024;
+    /// <summary>Steps that shared the walk since the last reset (tests).</summary>
+    internal static int SharedWalks { get; private set; }
+
     static void Integrate(float dt)
     {
         int stamp = syncStamp + 1;
         bool prepare = sharedBodyObjects == 0 && Shortcuts;
-        Transform? checkedParent = null;
-        bool parentFree = false;
+        if (prepare && bodyCount >= ParallelMinBodies && WalkWorkers.Count > 0)
+        {
+            IntegrateShared(dt, stamp);
+            preparedFor = stamp;
+            return;
+        }
+        var walk = new BodyWalk(dt, stamp, prepare);
         for (int i = 0; i < bodyCount; i++)
         {
-            if (i + PrefetchAhead < bodyCount)
+            if (i + PrefetchAhead < bodyCount) FetchAhead(i);
+            walk.Move(i, ref pose);
+        }
+        preparedFor = prepare ? stamp : -1;
+    }
+
+    // The shared walk. The workers move the bodies whose move touches nothing another body's move reads: a body at
+    // the root or under a root holding no body, that no body below it hangs from. Its transform is read by no other
+    // move, and it writes only its own collider's slot. The main thread then moves the others in their order, so
+    // each body computes exactly what the single walk computes. First the workers sort the bodies out (a body under
+    // another body's transform is kept back), then the main thread also keeps back every body something kept back
+    // hangs from, then the workers move the rest.
+    static readonly Action<int> sortChunk = SortChunk, moveChunk = MoveChunk;
+    static BodyWalk sharedWalk;
+    static int[] held = new int[64];      // per chunk, from the chunk's first index: the bodies kept back
+    static int[] heldCount = new int[1];
+    static int[] heldAt = new int[64];    // per body: the stamp of the walk that keeps it back
+    static int[] mainBodies = new int[64];
+
+    static void IntegrateShared(float dt, int stamp)
+    {
+        SharedWalks++;
+        int chunks = (bodyCount + ChunkSize - 1) / ChunkSize;
+        if (held.Length < bodies.Length) { held = new int[bodies.Length]; heldAt = new int[bodies.Length]; }
+        if (heldCount.Length < chunks) heldCount = new int[chunks * 2];
+        sharedWalk = new BodyWalk(dt, stamp, prepare: true);
+        WalkWorkers.Run(chunks, sortChunk);
+
+        int n = 0;
+        for (int c = 0; c < chunks; c++)
+        {
+            int start = c * ChunkSize, k = heldCount[c];
+            for (int j = 0; j < k; j++)
             {
-                int j = i + PrefetchAhead;
-                Prefetch.Object(bodies[j]);
-                Prefetch.Object(bodyXforms[j]);
-                int cj = bodyCollider[j];
-                if (cj >= 0)
-                {
-                    Prefetch.Object(slots[cj]);
-                    Prefetch.Element(shapes, cj);
-                    Prefetch.Element(slotCache, cj);
-                    Prefetch.Element(layerOf, cj);
-                    Prefetch.Element(flags, cj);
-                    Prefetch.Element(bodyOf, cj);
-                    Prefetch.Element(attachParent, cj);
-                }
-                // Its object (for the layer), through the body fetched on an earlier turn.
-                Prefetch.Object(bodies[i + PrefetchAhead / 2].SceneObject);
+                int i = held[start + j];
+                if (n == mainBodies.Length) Array.Resize(ref mainBodies, n * 2);
+                mainBodies[n++] = i;
             }
+        }
+        int kept = n;
+        for (int j = 0; j < kept; j++)
+        {
+            for (var a = bodyXforms[mainBodies[j]].Parent; a != null; a = a.Parent)
+            {
+                var comps = a.SceneObject.components;
+                for (int q = 0; q < comps.Count; q++)
+                {
+                    if (comps[q] is not Rigidbody2D rb || rb.index < 0 || rb.generation != generation || heldAt[rb.index] == stamp) continue;
+                    heldAt[rb.index] = stamp;
+                    if (n == mainBodies.Length) Array.Resize(ref mainBodies, n * 2);
+                    mainBodies[n++] = rb.index;
+                }
+            }
+        }
+        if (n > kept) Array.Sort(mainBodies, 0, n);
+
+        WalkWorkers.Run(chunks, moveChunk);
+        var walk = sharedWalk;
+        for (int j = 0; j < n; j++) walk.Move(mainBodies[j], ref pose);
+    }
+
+    static void SortChunk(int c)
+    {
+        int stamp = sharedWalk.Stamp;
+        int start = c * ChunkSize, end = Math.Min(start + ChunkSize, bodyCount), n = 0;
+        Transform? freeParent = null;
+        for (int i = start; i < end; i++)
+        {
+            if (i + PrefetchAhead < end) Prefetch.Object(bodyXforms[i + PrefetchAhead]);
+            var parent = bodyXforms[i].Parent;
+            if (parent == null || parent == freeParent) continue;
+            if (parent.Parent == null && !HoldsBody(parent.SceneObject)) { freeParent = parent; continue; }
+            heldAt[i] = stamp;
+            held[start + n++] = i;
+        }
+        heldCount[c] = n;
+    }
+
+    static void MoveChunk(int c)
+    {
+        var walk = sharedWalk; // a copy per chunk: its parent check is its own
+        var pp = default(ParentPose);
+        int stamp = walk.Stamp;
+        int start = c * ChunkSize, end = Math.Min(start + ChunkSize, bodyCount);
+        for (int i = start; i < end; i++)
+        {
+            if (i + PrefetchAhead < end) FetchAhead(i);
+            if (heldAt[i] != stamp) walk.Move(i, ref pp);
+        }
+    }
+
+    static void FetchAhead(int i)
+    {
+        int j = i + PrefetchAhead;
+        Prefetch.Object(bodies[j]);
+        Prefetch.Object(bodyXforms[j]);
+        int cj = bodyCollider[j];
+        if (cj >= 0)
+        {
+            Prefetch.Object(slots[cj]);
+            Prefetch.Element(shapes, cj);
+            Prefetch.Element(slotCache, cj);
+            Prefetch.Element(layerOf, cj);
+            Prefetch.Element(flags, cj);
+            Prefetch.Element(bodyOf, cj);
+            Prefetch.Element(attachParent, cj);
+        }
+        // Its object (for the layer), through the body fetched on an earlier turn.
+        Prefetch.Object(bodies[i + PrefetchAhead / 2].SceneObject);
+    }
+
+    /// <summary>One body's move, and its own collider placed where that is exact.</summary>
+    struct BodyWalk
+    {
+        readonly float dt;
+        public readonly int Stamp;
+        readonly bool prepare;
+        Transform? checkedParent;
+        bool parentFree;
+
+        public BodyWalk(float dt, int stamp, bool prepare)
+        {
+            this.dt = dt; Stamp = stamp; this.prepare = prepare;
+            checkedParent = null; parentFree = false;
+        }
+
+        public void Move(int i, ref ParentPose pose)
+        {
             var rb = bodies[i];
-            if (!rb.Simulated || rb.BodyType == RigidbodyType2D.Static) { rb.hasMovePosition = rb.hasMoveRotation = false; continue; }
+            if (!rb.Simulated || rb.BodyType == RigidbodyType2D.Static) { rb.hasMovePosition = rb.hasMoveRotation = false; return; }
             var t = bodyXforms[i];
             var parent = t.Parent;
             if (rb.hasMovePosition)
@@ -294,25 +415,24 @@ internal static partial class PhysicsWorld
             }
             else if (rb.AngularVelocity != 0f) t.LocalRotation += rb.AngularVelocity * dt;
 
-            if (!prepare) continue;
+            if (!prepare) return;
             int id = bodyCollider[i];
-            if (id < 0) continue;
+            if (id < 0) return;
             var c = slots[id];
-            if (c == null || c.attachedBody != rb || c.SceneObject != rb.SceneObject || attachParent[id] != parent) continue;
+            if (c == null || c.attachedBody != rb || c.SceneObject != rb.SceneObject || attachParent[id] != parent) return;
             if (parent != null)
             {
-                if (parent.Parent != null) continue;
+                if (parent.Parent != null) return;
                 if (parent != checkedParent) { checkedParent = parent; parentFree = !HoldsBody(parent.SceneObject); }
-                if (!parentFree) continue;
+                if (!parentFree) return;
             }
-            ComputeShapeCached(id, c);
-            slotCache[id].PreparedAt = stamp;
-            if (!shapes[id].IsFinite) continue;
+            ComputeShapeCached(id, c, ref pose);
+            slotCache[id].PreparedAt = Stamp;
+            if (!shapes[id].IsFinite) return;
             layerOf[id] = c.SceneObject.Layer;
             flags[id] = (byte)((c.IsTrigger ? FlagTrigger : 0) | FlagMoving);
             bodyOf[id] = rb;
         }
-        preparedFor = prepare ? stamp : -1;
     }
 
     static bool HoldsBody(SceneObject o)
@@ -365,7 +485,7 @@ internal static partial class PhysicsWorld
                     if (!body.Simulated) continue;
                     moving = body.BodyType != RigidbodyType2D.Static;
                 }
-                ComputeShapeCached(id, c);
+                ComputeShapeCached(id, c, ref pose);
                 if (!shapes[id].IsFinite) continue; // a NaN position must not poison the grid
                 layer = c.SceneObject.Layer;
                 layerOf[id] = layer;
@@ -399,10 +519,10 @@ internal static partial class PhysicsWorld
 
     // ---- shapes ----
 
-    static void ComputeShapeCached(int id, Collider2D c)
+    static void ComputeShapeCached(int id, Collider2D c, ref ParentPose pp)
     {
         var t = xforms[id];
-        GetPose(t, ref pose, out var pos, out float rot, out var scale);
+        GetPose(t, ref pp, out var pos, out float rot, out var scale);
         float cs, sn;
         ref var cache = ref slotCache[id];
         if (rot == cache.LastRot) { cs = cache.RotCos; sn = cache.RotSin; }
@@ -505,6 +625,8 @@ internal static partial class PhysicsWorld
         stepping = false;
         BruteForce = false;
         Shortcuts = true;
+        ParallelMinBodies = DefaultParallelMinBodies;
+        SharedWalks = 0;
         DetectedLog = null;
         ResetCollisionPool();
         scratchColliders.Clear();

@@ -160,7 +160,7 @@ public class StepShortcutTests
     }
 
     /// <summary>Shots under a turned, scaled holder and at the root, a play field and a ship that meet them, enemies, a drone body under the ship.</summary>
-    static List<Rigidbody2D> BuildScene(Random rng)
+    static List<Rigidbody2D> BuildScene(Random rng, int shots = 1200, bool carrier = false)
     {
         var bodies = new List<Rigidbody2D>();
         Vector2 P() => new((float)rng.NextDouble() * 30 - 15, (float)rng.NextDouble() * 50 - 25);
@@ -169,7 +169,7 @@ public class StepShortcutTests
         holder.LocalPosition = new Vector3(0.5f, -1.25f, 0.3f);
         holder.LocalRotation = 23f;
         holder.LocalScale = new Vector3(1.5f, 0.8f, 1f);
-        for (int i = 0; i < 1200; i++)
+        for (int i = 0; i < shots; i++)
         {
             var parent = i % 3 == 0 ? null : holder;
             // A slow crowd around the ship, many to a cell, so a cell's order within the layer shows.
@@ -198,6 +198,17 @@ public class StepShortcutTests
         // A body under a moving body: its place depends on the ship's, so it takes the long way.
         var drone = Make.Circle("drone", new Vector2(1f, 0f), 0.2f, layer: 25, journal: false, parent: ship.Transform);
         var drb = drone.GetComponent<Rigidbody2D>(); drb.Velocity = new Vector2(0.5f, 0.25f); bodies.Add(drb);
+        if (carrier)
+        {
+            // A rider whose body comes before its carrier's in the walk: it must see the carrier not yet moved.
+            var carrierObject = new SceneObject("carrier");
+            carrierObject.Transform.Position2D = new Vector2(-3f, 2f);
+            carrierObject.Transform.LocalRotation = 15f;
+            var rider = Make.Circle("rider", new Vector2(-2f, 2f), 0.3f, layer: 27, journal: false, parent: carrierObject.Transform);
+            rider.AddComponent<Hears>();
+            var rrb = rider.GetComponent<Rigidbody2D>(); rrb.Velocity = new Vector2(-0.75f, 1.5f); bodies.Add(rrb);
+            var crb = carrierObject.AddComponent<Rigidbody2D>(); crb.Velocity = new Vector2(2f, -1f); crb.AngularVelocity = 45f; bodies.Add(crb);
+        }
 
         for (int a = 0; a < 32; a++) for (int b = 0; b < 32; b++) Physics2D.SetIgnoreLayerCollision(a, b);
         Physics2D.SetIgnoreLayerCollision(26, 21, false);
@@ -207,14 +218,15 @@ public class StepShortcutTests
         return bodies;
     }
 
-    static (List<long> Pairs, List<int> Bits, int Enters, int Exits) Run(bool shortcuts)
+    static (List<long> Pairs, List<int> Bits, int Enters, int Exits, int Shared) Run(bool shortcuts, int shots = 1200, int parallelMin = int.MaxValue)
     {
         Hears.Enters = Hears.Exits = 0;
         using var host = new HeadlessHost();
-        var bodies = BuildScene(new Random(5));
+        var bodies = BuildScene(new Random(5), shots, carrier: shots > 1200);
         var log = new List<long>();
         PhysicsWorld.DetectedLog = log;
         PhysicsWorld.Shortcuts = shortcuts;
+        PhysicsWorld.ParallelMinBodies = parallelMin;
         for (int step = 0; step < 60; step++)
         {
             foreach (var rb in bodies)
@@ -238,14 +250,14 @@ public class StepShortcutTests
             bits.Add(BitConverter.SingleToInt32Bits(t.LocalPosition.Z));
             bits.Add(BitConverter.SingleToInt32Bits(t.LocalRotation));
             var c = rb.GetComponent<Collider2D>();
-            if (c.IsInWorld)
+            if (c != null && c.IsInWorld)
             {
                 var s = PhysicsWorld.shapes[c.id];
                 bits.Add(BitConverter.SingleToInt32Bits(s.MinX));
                 bits.Add(BitConverter.SingleToInt32Bits(s.MaxY));
             }
         }
-        return (log, bits, Hears.Enters, Hears.Exits);
+        return (log, bits, Hears.Enters, Hears.Exits, PhysicsWorld.SharedWalks);
     }
 
     [Fact]
@@ -258,6 +270,22 @@ public class StepShortcutTests
         Assert.Equal(plain.Pairs, fast.Pairs);
         Assert.Equal(plain.Bits, fast.Bits);
         Assert.Equal((plain.Enters, plain.Exits), (fast.Enters, fast.Exits));
+    }
+
+    [Fact]
+    public void TheBodyWalkSharedWithTheWorkersGivesTheSameRunAsTheSingleWalk()
+    {
+        // Enough shots to share the walk in chunks; the drone under the ship, the ship it rides and
+        // the enemies under the holder stay on the main thread, interleaved in the body order with the shared ones.
+        Assert.True(WalkWorkers.Count > 0, "the machine should have a core to share the walk with");
+        var shared = Run(shortcuts: true, shots: 6000, parallelMin: 4000);
+        var single = Run(shortcuts: true, shots: 6000);
+        Assert.Equal((60, 0), (shared.Shared, single.Shared));
+        Assert.True(shared.Pairs.Count > 60 * 1500, $"the scene should be busy, saw {shared.Pairs.Count} entries");
+        Assert.True(shared.Enters > 0 && shared.Exits > 0);
+        Assert.Equal(single.Pairs, shared.Pairs);
+        Assert.Equal(single.Bits, shared.Bits);
+        Assert.Equal((single.Enters, single.Exits), (shared.Enters, shared.Exits));
     }
 
     [Fact]
