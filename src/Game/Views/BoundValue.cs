@@ -56,6 +56,9 @@ public class BoundValue<T> : IBoundValue
 
     public void RemoveObserver(BindingBase binding) => observers?.Remove(binding);
 
+    /// <summary>Tells the bindings that the value changed in place (a <see cref="CounterText"/> written anew).</summary>
+    public void NotifyChanged() => Notify();
+
     void Notify()
     {
         if (observers == null) return;

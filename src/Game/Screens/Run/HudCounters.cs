@@ -38,8 +38,8 @@ public class HudCounters : BindingProvider
             {
                 shownCoins = coins;
                 Coins.Value.Set(coins);
+                Coins.NotifyChanged();
             }
-            Coins.Value = Coins.Value;
         }
         var spawner = FiniteSpawner.Instance;
         if (spawner == null) return;
@@ -48,7 +48,7 @@ public class HudCounters : BindingProvider
             shownKilled = spawner.EnemiesKilledInWave;
             shownInWave = spawner.EnemiesInWave;
             Enemies.Value.Set(shownKilled, '/', shownInWave);
+            Enemies.NotifyChanged();
         }
-        Enemies.Value = Enemies.Value;
     }
 }

@@ -77,7 +77,7 @@ public class HullBar : BindingProvider
             shownHealth = health;
             shownFull = full;
             HealthText.Value.Set(health, '/', full);
+            HealthText.NotifyChanged();
         }
-        HealthText.Value = HealthText.Value;
     }
 }

@@ -27,8 +27,8 @@ public class RunTimer : BindingProvider
         {
             shown = run.RunTime;
             RunTime.Value.SetTime(shown);
+            RunTime.NotifyChanged();
         }
-        RunTime.Value = RunTime.Value;
     }
 
     /// <summary>75 → "1:15", 3605 → "60:05".</summary>

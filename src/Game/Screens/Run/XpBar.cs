@@ -61,8 +61,8 @@ public class XpBar : BindingProvider
         {
             shownLevel = model.Level;
             LevelText.Value.Set("Lv. ", shownLevel);
+            LevelText.NotifyChanged();
         }
-        LevelText.Value = LevelText.Value;
         if (!isAnimating)
         {
             Progress.Value = model.LevelProgressForFloat(model.Xp);
